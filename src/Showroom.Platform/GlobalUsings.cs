@@ -1,0 +1,4 @@
+global using Showroom.Platform.Runtime;
+global using Showroom.Platform.Files;
+global using Showroom.Platform.Logging;
+global using Showroom.Platform.Mathematics;
