@@ -39,19 +39,24 @@ public abstract class Component
     protected virtual void Awake() { }
 
     /// <summary>Called once, on the main thread, before the first <see cref="Update"/>.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
     /// <summary>Called every frame, on the main thread, while the object is active.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    /// <summary>Called on the main thread when another collider begins a trigger contact with this object.</summary>
-    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+    /// <summary>Called on the main thread when another collider begins a trigger contact with this object; <paramref name="other"/> is that collider.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
 
-    /// <summary>Called on the main thread when another collider ends a trigger contact with this object.</summary>
-    protected internal virtual void OnTriggerExit(SceneObject other) { }
+    /// <summary>Called on the main thread when another collider ends a trigger contact with this object; <paramref name="other"/> is that collider.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
 
     /// <summary>Called on the main thread when the component's object is destroyed.</summary>
     protected virtual void OnDestroy() { }
+
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     internal void Wake()
     {

@@ -102,9 +102,9 @@ public sealed class Engine : IDisposable
             if (!c.HasStarted)
             {
                 c.HasStarted = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", c.RunStart);
             }
-            Guard(c, "Update", c.Update);
+            Guard(c, "Update", c.RunUpdate);
         }
     }
 

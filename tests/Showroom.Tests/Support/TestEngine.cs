@@ -15,7 +15,7 @@ public sealed class TestEngine : IDisposable
         DataPath = Directory.CreateTempSubdirectory("showroom-test-").FullName;
         Log = new Log(DataPath, TextWriter.Null) { EchoToConsole = false };
         Log.LineWritten += line => { lock (Lines) Lines.Add(line); };
-        Engine = new Engine(new DataFolder(DataPath), ContentRoot, Log, typeof(Showroom.Core.Globals).Assembly);
+        Engine = StandardServices.AddTo(new Engine(new DataFolder(DataPath), ContentRoot, Log, typeof(Showroom.Core.Globals).Assembly));
     }
 
     /// <summary>The showroom's scene data folder as copied beside the tests.</summary>

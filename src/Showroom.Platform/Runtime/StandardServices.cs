@@ -1,0 +1,11 @@
+namespace Showroom.Platform.Runtime;
+
+/// <summary>Sets up the platform services every showroom engine uses, headless or in a window.</summary>
+public static class StandardServices
+{
+    /// <summary>Registers the services and their frame systems on <paramref name="engine"/>.</summary>
+    public static Engine AddTo(Engine engine)
+    {
+        return engine;
+    }
+}

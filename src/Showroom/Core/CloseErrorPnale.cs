@@ -1,0 +1,11 @@
+namespace Showroom.Core;
+
+/// <summary>Hides an error panel when its close control is pressed.</summary>
+public sealed class CloseErrorPnale : Component
+{
+    /// <summary>The panel to hide.</summary>
+    public SceneObject? toBeClosed;
+
+    /// <summary>Hides <see cref="toBeClosed"/>; nothing else.</summary>
+    public void closePanel() => (toBeClosed ?? throw new InvalidOperationException("toBeClosed is not assigned.")).SetActive(false);
+}
