@@ -6,7 +6,8 @@ namespace Showroom.Platform.Models;
 /// </summary>
 public sealed class ModelLoadContext
 {
-    internal ModelLoadContext(string path, ModelLoaderOptions options, object? customData)
+    /// <summary>A context for a load of <paramref name="path"/>.</summary>
+    public ModelLoadContext(string path, ModelLoaderOptions options, object? customData)
     {
         Path = path;
         Options = options;

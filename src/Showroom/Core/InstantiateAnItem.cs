@@ -1,0 +1,52 @@
+using Showroom.Platform.Models;
+using Showroom.Selection;
+
+namespace Showroom.Core;
+
+/// <summary>
+/// The add-item component of an item button: a press loads the item's model from the data
+/// folder and, once it is complete, places it at the player rig under the items container.
+/// Several adds may run at once; each places one more copy.
+/// </summary>
+public sealed class InstantiateAnItem : Component
+{
+    /// <summary>The id of the item last added through this button.</summary>
+    public string theItemID = "";
+
+    /// <summary>Closes the items panel and starts loading the pressed item's model.</summary>
+    public void doAddPrefab()
+    {
+        DetectABXY.panelItemsIsOpen = false;
+        (Find("itemsPanel") ?? throw new InvalidOperationException("There is no active object named \"itemsPanel\".")).SetActive(false);
+        theItemID = (Owner.Parent ?? throw new InvalidOperationException("The add-item component's object has no parent button.")).Name;
+        var matches = Globals.items.Where(matchesItemId).ToList();
+        if (matches.Count != 1)
+            throw new InvalidOperationException($"The catalogue holds {matches.Count} entries with the id '{theItemID}'; exactly one is needed.");
+        var entry = matches[0];
+        Log.Info(entry.itemfbxname);
+        startModelLoad(entry.itemfbxname);
+        Log.Info("do add prefab");
+    }
+
+    bool matchesItemId(Items entry) => entry.itemid == theItemID;
+
+    void startModelLoad(string fileName) =>
+        ModelLoading.startModelLoad(this, fileName, OnModelLoaded, OnModelMaterialsLoaded, OnModelProgress, OnModelError);
+
+    void OnModelLoaded(ModelLoadContext context) => ModelLoading.logLoaded(Log);
+
+    void OnModelProgress(ModelLoadContext context, float progress) => ModelLoading.logProgress(Log, progress);
+
+    void OnModelError(ModelLoadError error) => ModelLoading.logError(Log, error);
+
+    void OnModelMaterialsLoaded(ModelLoadContext context)
+    {
+        var rig = Find("PlayerController") ?? throw new InvalidOperationException("There is no active object named \"PlayerController\".");
+        var items = Find("items") ?? throw new InvalidOperationException("There is no active object named \"items\".");
+        var root = context.RootObject ?? throw new InvalidOperationException("The model load gave no model root.");
+        root.Position = rig.Position;
+        root.SetParent(items, keepWorldPlacement: true);
+        ItemEquipment.equipItemNode(root.GetChild(0), theItemID, true, true, true, true);
+        ModelLoading.logPlaced(Log);
+    }
+}
