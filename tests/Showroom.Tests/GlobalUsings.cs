@@ -1,1 +1,2 @@
+global using Showroom.Platform.Runtime;
 global using Xunit;

@@ -13,13 +13,16 @@ public interface IWait
 /// <summary>Waits a number of seconds of game time (scaled by the time scale).</summary>
 public sealed class WaitForSeconds(float seconds) : IWait
 {
+    // Frame steps are single-precision: five steps of 0.02 s fall a few nanoseconds short of 0.1 s.
+    internal const double Tolerance = 1e-5;
+
     double? until;
 
     /// <inheritdoc/>
     public bool IsDone(GameTime time)
     {
         until ??= time.Time + seconds;
-        return time.Time >= until.Value - 1e-9;
+        return time.Time >= until.Value - Tolerance;
     }
 
     internal void Begin(GameTime time) => until = time.Time + seconds;
@@ -28,13 +31,15 @@ public sealed class WaitForSeconds(float seconds) : IWait
 /// <summary>Waits a number of seconds of real time.</summary>
 public sealed class WaitForRealSeconds(float seconds) : IWait
 {
+    const double Tolerance = WaitForSeconds.Tolerance;
+
     double? until;
 
     /// <inheritdoc/>
     public bool IsDone(GameTime time)
     {
         until ??= time.RealTime + seconds;
-        return time.RealTime >= until.Value - 1e-9;
+        return time.RealTime >= until.Value - Tolerance;
     }
 
     internal void Begin(GameTime time) => until = time.RealTime + seconds;

@@ -8,6 +8,7 @@ internal static class SceneBuilder
         var byPath = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         var pending = new List<(Component Component, ComponentSpec Spec, string Path)>();
         var roots = new List<SceneObject>();
+        var before = engine.Scene.Roots.ToHashSet();
         try
         {
             foreach (var spec in specs) roots.Add(Create(engine, spec, null, "", byPath, pending));
@@ -16,7 +17,8 @@ internal static class SceneBuilder
         }
         catch
         {
-            foreach (var root in roots) root.DestroyNow();
+            // Nothing of a document that cannot be used stays in the scene.
+            foreach (var root in engine.Scene.Roots.Where(r => !before.Contains(r)).ToList()) root.DestroyNow();
             throw;
         }
         foreach (var (component, _, _) in pending) component.Wake();
