@@ -56,6 +56,9 @@ public sealed class Engine : IDisposable
     /// <summary>The platform services.</summary>
     public EngineServices Services { get; } = new();
 
+    /// <summary>Web requests and model loads under way (services count them; scripts wait for quiet).</summary>
+    public ActivityCounter Activity { get; } = new();
+
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
