@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text;
+using Showroom.Core;
+using Showroom.Tests.Support;
+
+namespace Showroom.Tests.Core;
+
+public class RoomDocumentTests
+{
+    static string Document(SceneObject container)
+    {
+        var xml = new StringBuilder();
+        RoomDocumentWriter.appendStart(xml);
+        RoomDocumentWriter.appendItems(xml, container);
+        RoomDocumentWriter.appendEnd(xml);
+        return xml.ToString();
+    }
+
+    [Fact]
+    public void An_empty_room_and_the_one_item_example_are_written_exactly()
+    {
+        using var culture = RoomFixtures.Culture("en-US");
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        Assert.Equal("<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist></itemlist>", Document(items));
+
+        RoomFixtures.PlaceByHand(t.Scene, items, "A1", new Vector3(0.5f, 0f, -1.25f), new Vector3(0, 90, 0), grabbable: false);
+        Assert.Equal("<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A1\" px=\"0.5\" py=\"0\" pz=\"-1.25\" rx=\"0\" ry=\"90\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"False\" /></itemlist>",
+            Document(items));
+    }
+
+    [Fact]
+    public void Items_follow_the_container_order_duplicates_stay_and_ids_are_escaped()
+    {
+        using var culture = RoomFixtures.Culture("en-US");
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        RoomFixtures.PlaceByHand(t.Scene, items, "B2", Vector3.Zero);
+        RoomFixtures.PlaceByHand(t.Scene, items, "A&<>\"'1", Vector3.Zero);
+        RoomFixtures.PlaceByHand(t.Scene, items, "B2", Vector3.Zero, gravity: false, interactable: false);
+
+        const string zeros = " px=\"0\" py=\"0\" pz=\"0\" rx=\"0\" ry=\"0\" rz=\"0\"";
+        Assert.Equal(RoomDocumentWriter.Declaration + "<itemlist>"
+            + "<item itemid=\"B2\"" + zeros + " vg=\"True\" vi=\"True\" vt=\"True\" />"
+            + "<item itemid=\"A&amp;&lt;&gt;&quot;&apos;1\"" + zeros + " vg=\"True\" vi=\"True\" vt=\"True\" />"
+            + "<item itemid=\"B2\"" + zeros + " vg=\"False\" vi=\"False\" vt=\"True\" />"
+            + "</itemlist>", Document(items));
+    }
+
+    [Fact]
+    public void Positions_are_world_positions_and_angles_are_relative_to_the_model_root()
+    {
+        using var culture = RoomFixtures.Culture("de-DE");
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        items.Position = new Vector3(1, 0, 0);
+        var node = RoomFixtures.PlaceByHand(t.Scene, items, "C3", new Vector3(2.5f, 0.25f, -3f), new Vector3(0, -90, 0));
+        node.Parent!.LocalPosition = new Vector3(0.5f, 0, 0);
+        node.Position = new Vector3(2.5f, 0.25f, -3f);
+
+        Assert.Contains("<item itemid=\"C3\" px=\"2,5\" py=\"0,25\" pz=\"-3\" rx=\"0\" ry=\"270\" rz=\"0\"", Document(items));
+    }
+
+    [Theory]
+    [InlineData(-0.005729578f, -0.005729578f)]
+    [InlineData(-0.0058f, 359.9942f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(359.99426f, 359.99426f)]
+    [InlineData(359.9943f, -0.0057f)]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, 180f)]
+    public void Angles_are_folded_once_at_the_bounds(float angle, float expected) =>
+        Assert.Equal(expected, RoomDocumentWriter.foldAngle(angle), 3);
+
+    [Fact]
+    public void An_angle_just_below_a_full_turn_is_written_as_a_small_negative_angle()
+    {
+        using var culture = RoomFixtures.Culture("en-US");
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        RoomFixtures.PlaceByHand(t.Scene, items, "D4", Vector3.Zero, new Vector3(0, 359.999f, 0));
+        var doc = Document(items);
+        var ry = doc[(doc.IndexOf("ry=\"", StringComparison.Ordinal) + 4)..];
+        Assert.True(RoomNumberText.tryRead(ry[..ry.IndexOf('"')], out var angle));
+        Assert.InRange(angle, -0.005729578f, -0.0001f);
+    }
+}
