@@ -22,12 +22,24 @@ public sealed class ModelImporter
     }
 
     /// <summary>
-    /// Starts loading a local model file and returns its context at once. On the main thread,
-    /// later: <paramref name="onProgress"/> any number of times (0 to 1), <paramref name="onLoad"/>
-    /// once the objects exist, <paramref name="onMaterialsLoad"/> once materials and textures are
-    /// done; or <paramref name="onError"/> instead. The model root is made under
+    /// Starts loading a local model file and returns its context at once; the file is read on a
+    /// worker thread by the reader its extension names (FBX binary and ASCII, OBJ, glTF, GLB and
+    /// the other formats of the model library). On the main thread, later:
+    /// <paramref name="onProgress"/> any number of times (0 to 1, the last one 1);
+    /// <paramref name="onPreLoad"/> just before the objects are built; <paramref name="onLoad"/>
+    /// once the objects exist (the context's root set, still hidden, materials pending);
+    /// <paramref name="onMaterialsLoad"/> a frame later, once materials and textures are applied
+    /// and the root is shown. On failure <paramref name="onError"/> comes instead, with the cause
+    /// as its inner exception, and no object of the load stays in the scene. An exception thrown by
+    /// a callback is logged as an error line and does not stop the load.
+    /// The model root, named after the file without its extension, is made under
     /// <paramref name="parent"/>, or at the top level when it is null; its children are the file's
-    /// top-level nodes in file order.
+    /// top-level nodes in file order with their names and local transforms, each carrying its
+    /// meshes in a <see cref="Graphics.MeshRenderer"/>. Everything is in scene space: left-handed,
+    /// Y up, the model's front facing +Z, metres.
+    /// With <paramref name="haltOnMissingTextures"/> a texture that cannot be found or decoded
+    /// fails the load; otherwise the material goes without it and a log line says so.
+    /// <paramref name="isArchive"/> true fails the load: archives are not read.
     /// </summary>
     public ModelLoadContext LoadLocalModelFile(string path,
         Action<ModelLoadContext>? onLoad,
@@ -41,6 +53,10 @@ public sealed class ModelImporter
         Action<ModelLoadContext>? onPreLoad = null,
         bool isArchive = false)
     {
-        throw new NotImplementedException();
+        ArgumentNullException.ThrowIfNull(options);
+        var context = new ModelLoadContext(path ?? "", options, customData);
+        new ModelLoad(engine, context, onLoad, onMaterialsLoad, onProgress, onError, onPreLoad, parent, haltOnMissingTextures)
+            .Start(isArchive);
+        return context;
     }
 }

@@ -7,6 +7,7 @@ public static class StandardServices
     public static Engine AddTo(Engine engine)
     {
         engine.Services.Register(new Net.HttpService(engine));
+        engine.Services.Register(new Models.ModelImporter(engine));
         return engine;
     }
 }

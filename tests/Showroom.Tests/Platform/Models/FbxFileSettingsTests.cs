@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Text;
+using Showroom.Platform.Models;
+using static Showroom.Tests.Platform.Models.ModelLoadRecorder;
+
+namespace Showroom.Tests.Platform.Models;
+
+public class FbxFileSettingsTests
+{
+    /// <summary>A binary FBX file holding only a header, a creator and global settings (Z up, metres).</summary>
+    static byte[] BinaryFbx(uint version)
+    {
+        bool wide = version >= 7500;
+        using var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write(Encoding.ASCII.GetBytes("Kaydara FBX Binary  \0"));
+        w.Write((byte)0x1a);
+        w.Write((byte)0);
+        w.Write(version);
+
+        void Offset(long v) { if (wide) w.Write((ulong)v); else w.Write((uint)v); }
+        void Node(string name, Action<BinaryWriter> properties, int propertyCount, Action? children = null)
+        {
+            long start = ms.Position;
+            Offset(0); Offset(propertyCount); Offset(0);
+            w.Write((byte)name.Length);
+            w.Write(Encoding.ASCII.GetBytes(name));
+            long propertiesStart = ms.Position;
+            properties(w);
+            long listLength = ms.Position - propertiesStart;
+            if (children != null)
+            {
+                children();
+                w.Write(new byte[wide ? 25 : 13]); // the empty record closing the child list
+            }
+            long end = ms.Position;
+            ms.Position = start;
+            Offset(end); Offset(propertyCount); Offset(listLength);
+            ms.Position = end;
+        }
+        void S(BinaryWriter b, string s) { b.Write((byte)'S'); b.Write(s.Length); b.Write(Encoding.UTF8.GetBytes(s)); }
+        void P(string name, string type, Action<BinaryWriter> value) =>
+            Node("P", b => { S(b, name); S(b, type); S(b, ""); S(b, ""); value(b); }, 5);
+        void I(string name, int v) => P(name, "int", b => { b.Write((byte)'I'); b.Write(v); });
+
+        Node("FBXHeaderExtension", _ => { }, 0, () =>
+        {
+            Node("FBXHeaderVersion", b => { b.Write((byte)'I'); b.Write(1003); }, 1);
+            Node("Creator", b => S(b, "Some Modeller 2024"), 1);
+        });
+        Node("GlobalSettings", _ => { }, 0, () =>
+        {
+            Node("Version", b => { b.Write((byte)'I'); b.Write(1000); }, 1);
+            Node("Properties70", _ => { }, 0, () =>
+            {
+                I("UpAxis", 2); I("UpAxisSign", 1); I("FrontAxis", 1); I("FrontAxisSign", -1);
+                I("CoordAxis", 0); I("CoordAxisSign", 1);
+                P("AmbientColor", "ColorRGB", b => { foreach (var _ in new[] { 0, 1, 2 }) { b.Write((byte)'D'); b.Write(0.0); } });
+                P("UnitScaleFactor", "double", b => { b.Write((byte)'D'); b.Write(100.0); });
+            });
+        });
+        Node("Objects", b => { b.Write((byte)'d'); b.Write(2); b.Write(0); b.Write(16); b.Write(1.0); b.Write(2.0); }, 1);
+        w.Write(new byte[wide ? 25 : 13]);
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData(7400u)]
+    [InlineData(7500u)]
+    public void Binary_files_give_their_axes_unit_and_creator(uint version)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, BinaryFbx(version));
+            var s = FbxFileSettings.Read(path);
+            Assert.Equal(new FbxFileSettings(2, 1, 1, -1, 0, 1, 100.0, "Some Modeller 2024"), s);
+            Assert.False(s.WrittenByAssimp);
+
+            // A Z-up file in metres: its up (+Z) becomes +Y, its front (-Y) +Z, one unit one metre.
+            var c = SpaceConversion.ForFbx(s);
+            Assert.Equal(new Vector3(0, 1, 0), c.Point(new Vector3(0, 0, 1)));
+            Assert.Equal(new Vector3(0, 0, 1), c.Point(new Vector3(0, -1, 0)));
+            Assert.Equal(new Vector3(1, 0, 0), c.Point(new Vector3(-1, 0, 0)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Ascii_files_give_their_settings_and_damaged_or_foreign_files_the_defaults()
+    {
+        Assert.Equal(new FbxFileSettings(2, 1, 1, -1, 0, 1, 1.0, "Showroom fixture (Z up, centimetres)"),
+            FbxFileSettings.Read(Fixture("marker-zup-cm.fbx")));
+        Assert.True(FbxFileSettings.Read(Fixture("marker.fbx")).WrittenByAssimp);
+
+        var path = Path.GetTempFileName();
+        try
+        {
+            var damaged = BinaryFbx(7500);
+            File.WriteAllBytes(path, damaged[..60]);
+            Assert.Equal(FbxFileSettings.Default, FbxFileSettings.Read(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.Equal(FbxFileSettings.Default, FbxFileSettings.Read(Fixture("empty.fbx")));
+    }
+
+    [Fact]
+    public void Centimetre_files_come_out_in_metres_except_those_assimp_wrote()
+    {
+        Assert.Equal(0.01f, SpaceConversion.ForFbx(FbxFileSettings.Default).MetresPerUnit);
+        Assert.Equal(1f, SpaceConversion.ForFbx(FbxFileSettings.Default with { Creator = "Open Asset Import Library (Assimp) 5.2.0" }).MetresPerUnit);
+        Assert.Equal(1f, SpaceConversion.ForFbx(FbxFileSettings.Default with { UnitScaleFactor = 100 }).MetresPerUnit);
+    }
+}

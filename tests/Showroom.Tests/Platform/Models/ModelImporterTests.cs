@@ -1,0 +1,282 @@
+using System.Numerics;
+using AssimpException = Assimp.AssimpException;
+using Showroom.Platform.Graphics;
+using Showroom.Platform.Models;
+using Showroom.Tests.Support;
+using static Showroom.Tests.Platform.Models.ModelLoadRecorder;
+
+namespace Showroom.Tests.Platform.Models;
+
+/// <summary>
+/// The marker fixture is a 1 m box standing on the origin with a red bar on its front (+Z in the
+/// file) and a green cube on its own right (-X in the right-handed file), a blue lid child, and
+/// a texture beside the file. In scene space it must stand upright with the bar at +Z and the
+/// green cube at +X.
+/// </summary>
+public class ModelImporterTests
+{
+    const float Eps = 1e-4f;
+
+    static void Near(Vector3 expected, Vector3 actual, float eps = Eps) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    static void NearBox((Vector3 Min, Vector3 Max) expected, (Vector3 Min, Vector3 Max) actual, string what)
+    {
+        Assert.True(Vector3.Distance(expected.Min, actual.Min) < 1e-3f && Vector3.Distance(expected.Max, actual.Max) < 1e-3f,
+            $"{what}: expected {expected}, got {actual}");
+    }
+
+    static readonly (Vector3, Vector3) BodyBox = (new(-0.5f, 0, -0.5f), new(0.5f, 1, 0.5f));
+    static readonly (Vector3, Vector3) FrontBox = (new(-0.05f, 0.45f, 0.55f), new(0.05f, 0.55f, 0.95f));
+    static readonly (Vector3, Vector3) RightBox = (new(0.65f, 0.4f, -0.1f), new(0.85f, 0.6f, 0.1f));
+
+    [Theory]
+    [InlineData("marker.gltf")]
+    [InlineData("marker.glb")]
+    [InlineData("marker-embedded.gltf")]
+    [InlineData("marker.fbx")]
+    [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker.obj")]
+    public void The_marker_stands_upright_facing_forward_with_its_right_side_at_plus_x(string file)
+    {
+        using var t = new TestEngine();
+        var r = Load(t, Fixture(file));
+        var root = r.Root;
+
+        Assert.Null(root.Parent);
+        Assert.Contains(root, t.Scene.Roots);
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), root.Name);
+        Assert.Equal(["Body", "FrontMarker", "RightMarker"], root.Children.Select(c => c.Name));
+
+        NearBox(BodyBox, WorldBounds(root.GetChild(0)), "body");
+        NearBox(FrontBox, WorldBounds(root.GetChild(1)), "front marker");
+        NearBox(RightBox, WorldBounds(root.GetChild(2)), "right marker");
+        Near(Vector3.One, root.LossyScale);
+    }
+
+    [Theory]
+    [InlineData("marker.gltf")]
+    [InlineData("marker.glb")]
+    [InlineData("marker.fbx")]
+    [InlineData("marker-zup-cm.fbx")]
+    public void Nodes_keep_their_local_transforms_in_scene_space_and_their_children(string file)
+    {
+        using var t = new TestEngine();
+        var root = Load(t, Fixture(file)).Root;
+        var body = root.GetChild(0);
+        var front = root.GetChild(1);
+        var right = root.GetChild(2);
+
+        Near(Vector3.Zero, body.LocalPosition);
+        Near(new Vector3(0, 0.5f, 0.75f), front.LocalPosition);
+        Near(new Vector3(0.75f, 0.5f, 0), right.LocalPosition);
+        // The bar's long side is its local X, turned a quarter about Y to lie along the front axis.
+        // The mirror also mirrors the node's own axes: the file's local -X is now local +X.
+        Near(new Vector3(0, 0, 1), Vector3.Transform(Vector3.UnitX, front.LocalRotation));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, front.LocalRotation));
+
+        var lid = Assert.Single(body.Children);
+        Assert.Equal("Lid", lid.Name);
+        Near(new Vector3(0, 1.1f, 0), lid.LocalPosition);
+        Near(new Vector3(0.5f, 0.1f, 0.5f), lid.LocalScale);
+        Assert.True(MathF.Abs(lid.LocalRotation.W) > 0.9999f, $"the lid should not turn, got {lid.LocalRotation}");
+    }
+
+    [Theory]
+    [InlineData("marker.gltf", "marker.png")]
+    [InlineData("marker.glb", "marker.glb#BodyMat")]
+    [InlineData("marker-embedded.gltf", "*0")]
+    [InlineData("marker.fbx", "marker.png")]
+    [InlineData("marker.obj", "marker.png")]
+    public void Materials_carry_diffuse_colours_and_the_texture_beside_or_inside_the_file(string file, string textureName)
+    {
+        using var t = new TestEngine();
+        var root = Load(t, Fixture(file)).Root;
+        Material MaterialOf(SceneObject o) => Assert.Single(o.RequireComponent<MeshRenderer>().Parts).Material;
+
+        var body = MaterialOf(root.GetChild(0));
+        Assert.NotNull(body.DiffuseTexture);
+        Assert.Contains(textureName, body.DiffuseTexture!.Name);
+        Assert.Equal((4, 4), (body.DiffuseTexture.Width, body.DiffuseTexture.Height));
+        // The picture's top row is red: rows run from the top.
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 255 }, body.DiffuseTexture.Pixels[..8]);
+        Assert.Equal(new byte[] { 255, 255, 255, 255 }, body.DiffuseTexture.Pixels[16..20]);
+
+        Assert.Equal(new Color(1, 0, 0), MaterialOf(root.GetChild(1)).DiffuseColor);
+        Assert.Equal(new Color(0, 1, 0), MaterialOf(root.GetChild(2)).DiffuseColor);
+        Assert.Null(MaterialOf(root.GetChild(1)).DiffuseTexture);
+    }
+
+    [Theory]
+    [InlineData("marker.gltf")]
+    [InlineData("marker.fbx")]
+    [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker.obj")]
+    public void Triangles_and_normals_face_out_as_the_engine_s_own_meshes_do(string file)
+    {
+        using var t = new TestEngine();
+        var body = Load(t, Fixture(file)).Root.GetChild(0);
+        var mesh = Assert.Single(body.RequireComponent<MeshRenderer>().Parts).Mesh;
+        AssertFacesOut(mesh, new Vector3(0, 0.5f, 0));
+        AssertFacesOut(Mesh.CreateBox(), Vector3.Zero);
+    }
+
+    static void AssertFacesOut(Mesh mesh, Vector3 centre)
+    {
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[i]], b = mesh.Positions[mesh.Indices[i + 1]], c = mesh.Positions[mesh.Indices[i + 2]];
+            var outward = (a + b + c) / 3 - centre;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, $"triangle {i / 3} of '{mesh.Name}' is wound inward");
+            Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[i]], outward) > 0, $"a normal of triangle {i / 3} points inward");
+        }
+    }
+
+    [Theory]
+    [InlineData("first-node-empty.gltf")]
+    [InlineData("first-node-empty.fbx")]
+    public void A_first_node_without_a_mesh_is_still_the_first_child(string file)
+    {
+        using var t = new TestEngine();
+        var root = Load(t, Fixture(file)).Root;
+        Assert.Equal(["Pivot", "Thing"], root.Children.Select(c => c.Name));
+        Assert.Null(root.GetChild(0).GetComponent<MeshRenderer>());
+        Near(new Vector3(0, 0.2f, 0), root.GetChild(0).LocalPosition);
+        Assert.NotNull(root.GetChild(1).GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void Callbacks_come_in_order_on_the_main_thread_after_the_call_has_returned()
+    {
+        using var t = new TestEngine();
+        var r = Start(t, Fixture("marker.fbx"));
+        Assert.Empty(r.Events);
+        Assert.Null(r.Context.RootObject);
+        Assert.True(t.Engine.Activity.IsBusy);
+
+        t.RunUntil(() => r.Ended);
+
+        Assert.Equal([Environment.CurrentManagedThreadId], r.Threads);
+        var order = r.Events.Where(e => e != "progress").ToList();
+        Assert.Equal(["load", "materials"], order);
+        Assert.True(r.Events.IndexOf("progress") < r.Events.IndexOf("load"));
+        Assert.All(r.Progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(r.Progress.OrderBy(p => p), r.Progress);
+        Assert.Equal(1f, r.Progress[^1]);
+        Assert.False(r.RootActiveAtLoad);    // hidden until its materials are on
+        Assert.True(r.RootActiveAtMaterials);
+        Assert.True(r.FinishedAtMaterials);
+        Assert.False(t.Engine.Activity.IsBusy);
+    }
+
+    [Fact]
+    public void A_model_is_built_under_the_given_parent_and_an_exception_in_a_callback_does_not_stop_the_load()
+    {
+        using var t = new TestEngine();
+        var parent = t.Scene.CreateObject("holder");
+        parent.LocalPosition = new Vector3(5, 0, 0);
+        var r = Start(t, Fixture("marker.gltf"), parent, onLoadExtra: _ => throw new InvalidOperationException("caller's fault"));
+        t.RunUntil(() => r.Ended);
+
+        Assert.Contains("materials", r.Events);
+        Assert.Same(parent, r.Root.Parent);
+        Near(new Vector3(5, 0, 0), r.Root.Position);
+        Assert.Contains(t.Lines, l => l.IsError && l.Text.Contains("caller's fault"));
+    }
+
+    public static TheoryData<string, Type> BadFiles => new()
+    {
+        { "no-such-model.fbx", typeof(FileNotFoundException) },
+        { "empty.fbx", typeof(InvalidDataException) },
+        { "truncated.fbx", typeof(AssimpException) },
+        { "notes.xyz", typeof(NotSupportedException) },
+        { "marker.png", typeof(NotSupportedException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_ends_in_the_error_callback_with_its_cause_and_leaves_nothing_in_the_scene(string file, Type cause)
+    {
+        using var t = new TestEngine();
+        var before = t.Scene.AllObjects().Count();
+        var r = Load(t, Fixture(file));
+        t.Run(2);
+
+        Assert.Equal("error", r.Events.Last());
+        Assert.DoesNotContain("load", r.Events);
+        Assert.DoesNotContain("materials", r.Events);
+        Assert.IsType(cause, r.Error!.InnerException);
+        Assert.Same(r.Context, r.Error.Context);
+        Assert.True(r.Context.IsFinished);
+        Assert.Null(r.Context.RootObject);
+        Assert.Equal(before, t.Scene.AllObjects().Count());
+        Assert.False(t.Engine.Activity.IsBusy);
+    }
+
+    [Fact]
+    public void An_archive_is_refused()
+    {
+        using var t = new TestEngine();
+        var r = Start(t, Fixture("marker.fbx"), isArchive: true);
+        t.RunUntil(() => r.Ended);
+        Assert.IsType<NotSupportedException>(r.Error!.InnerException);
+    }
+
+    [Fact]
+    public void A_missing_texture_is_logged_and_skipped_or_fails_the_load_when_asked()
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            // The texture sits one folder up: a path from the file must not reach it there.
+            var inner = Directory.CreateDirectory(Path.Combine(folder, "inner")).FullName;
+            File.Copy(Fixture("marker.png"), Path.Combine(folder, "marker.png"));
+            var gltf = File.ReadAllText(Fixture("marker.gltf")).Replace("\"uri\": \"marker.png\"", "\"uri\": \"../marker.png\"");
+            File.WriteAllText(Path.Combine(inner, "marker.gltf"), gltf);
+
+            var lenient = Load(t, Path.Combine(inner, "marker.gltf"));
+            var body = Assert.Single(lenient.Root.GetChild(0).RequireComponent<MeshRenderer>().Parts).Material;
+            Assert.Null(body.DiffuseTexture);
+            Assert.Contains(t.Texts, l => l.Contains("../marker.png") && l.Contains("not found"));
+
+            var strict = Load(t, Path.Combine(inner, "marker.gltf"), haltOnMissingTextures: true);
+            Assert.IsType<FileNotFoundException>(strict.Error!.InnerException);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_too_large_for_16_bit_indices_is_split_while_frames_go_on()
+    {
+        using var t = new TestEngine();
+        const int n = 300; // 90,601 vertices, 180,000 triangles
+        var path = Path.Combine(t.DataPath, "grid.obj");
+        using (var w = new StreamWriter(path))
+        {
+            w.WriteLine("o Grid");
+            for (int j = 0; j <= n; j++)
+                for (int i = 0; i <= n; i++)
+                    w.WriteLine(FormattableString.Invariant($"v {i / (float)n} {(i * 7 + j * 3) % 11 / 100f} {j / (float)n}"));
+            for (int j = 0; j < n; j++)
+                for (int i = 0; i < n; i++)
+                {
+                    int a = j * (n + 1) + i + 1, b = a + 1, c = a + n + 1, d = c + 1;
+                    w.WriteLine($"f {a} {b} {d} {c}");
+                }
+        }
+
+        var r = Start(t, path);
+        int frames = 0;
+        t.RunUntil(() => { frames++; return r.Ended; }, timeoutSeconds: 60);
+
+        var parts = r.Root.GetChild(0).RequireComponent<MeshRenderer>().Parts;
+        Assert.True(parts.Count >= 2);
+        Assert.All(parts, p => Assert.InRange(p.Mesh.Positions.Length, 1, 65_535));
+        Assert.Equal(2 * n * n, parts.Sum(p => p.Mesh.Indices.Length / 3));
+        Assert.True(frames > 3, "the frame loop should run while the file is read");
+    }
+}
