@@ -6,6 +6,7 @@ public static class StandardServices
     /// <summary>Registers the services and their frame systems on <paramref name="engine"/>.</summary>
     public static Engine AddTo(Engine engine)
     {
+        engine.Services.Register(new Xr.XrDevices());
         engine.Services.Register(new Net.HttpService(engine));
         engine.Services.Register(new Models.ModelImporter(engine));
         return engine;

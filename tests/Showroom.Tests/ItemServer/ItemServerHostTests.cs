@@ -193,7 +193,7 @@ public sealed class ItemServerHostTests : IDisposable
 
         // Two requests sent together overlap while the server holds each of them.
         host.Journal.Reset();
-        host.RequestDelay = TimeSpan.FromMilliseconds(400);
+        host.RequestDelay = TimeSpan.FromSeconds(1);
         await Task.WhenAll(fixture.Http.GetAsync(host.BaseUrl + "chair.png"), fixture.Http.GetAsync(host.BaseUrl + "chair.fbx"));
         Assert.Equal(2, host.Requests.Count);
         Assert.Equal(2, host.Journal.MaxOutstanding);
