@@ -27,7 +27,7 @@ def _cross(a, b):
 
 
 class Camera:
-    """A perspective camera framing a mesh's bounds (with its shadow) in a square picture."""
+    """A perspective camera framing a mesh's bounds in a square picture."""
 
     def __init__(self, tris, size, azimuth=35.0, elevation=22.0, fill=0.78):
         (x0, y0, z0), (x1, y1, z1) = bounds(tris)
