@@ -13,9 +13,10 @@ public static class ModelLoading
     /// Starts loading the model copy <paramref name="fileName"/> from the data folder with fresh
     /// default options, the model root at the top level of the scene. A name that is not a plain
     /// file name is never joined to the folder: the load fails as for a missing file and
-    /// <paramref name="onError"/> reports it on a later frame.
+    /// <paramref name="onError"/> reports it on a later frame. Returns the load's context, which
+    /// every callback of this load receives (a loader may use it to tell its loads apart).
     /// </summary>
-    public static void startModelLoad(Component loader, string fileName,
+    public static ModelLoadContext startModelLoad(Component loader, string fileName,
         Action<ModelLoadContext> onLoaded, Action<ModelLoadContext> onMaterialsLoaded,
         Action<ModelLoadContext, float> onProgress, Action<ModelLoadError> onError)
     {
@@ -27,9 +28,9 @@ public static class ModelLoading
             var context = new ModelLoadContext(fileName, options, null);
             var missing = new FileNotFoundException($"'{fileName}' is not a plain file name, so there is no such model in the data folder.", fileName);
             engine.MainThread.Post(() => onError(new ModelLoadError(context, missing)));
-            return;
+            return context;
         }
-        importer.LoadLocalModelFile(path, onLoaded, onMaterialsLoaded, onProgress, onError, null, options, null, false, null, false);
+        return importer.LoadLocalModelFile(path, onLoaded, onMaterialsLoaded, onProgress, onError, null, options, null, false, null, false);
     }
 
     /// <summary>The line of the objects-built callback.</summary>

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Text;
+using Showroom.Platform.Net;
+using Showroom.Selection;
+
+namespace Showroom.Core;
+
+/// <summary>
+/// The designer room's save: writes the room document from the placed items and posts it to the
+/// item server as a URL-encoded form. The busy panel stays shown until the upload has ended.
+/// </summary>
+public sealed class SaveTheScene : Component
+{
+    /// <summary>The panel hidden when the save starts.</summary>
+    public SceneObject? panelToClose;
+
+    /// <summary>The items container, whose children are the placed items' model roots.</summary>
+    public SceneObject? panelContainer;
+
+    /// <summary>The busy panel, shown from the start of the save to the end of the upload.</summary>
+    public SceneObject? panelLoader;
+
+    /// <summary>The error panel, shown when the upload fails.</summary>
+    public SceneObject? panelError;
+
+    /// <summary>The room document of the latest save.</summary>
+    public string theXML = "";
+
+    /// <summary>Starts one save: hides the menu panel, shows the busy panel and builds the document after a short wait.</summary>
+    public void doSave()
+    {
+        DetectABXY.panelMainIsOpen = false;
+        RoomSceneFields.required(panelToClose, this, nameof(panelToClose)).SetActive(false);
+        RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(true);
+        StartRoutine(buildSceneXML());
+        Log.Info("do save");
+    }
+
+    IEnumerator buildSceneXML()
+    {
+        yield return new WaitForSeconds(0.1f);
+        // One pass into one buffer; should an item fail, the document up to it is kept.
+        var xml = new StringBuilder(128 + 160 * (panelContainer?.Children.Count ?? 0));
+        try
+        {
+            RoomDocumentWriter.appendStart(xml);
+            RoomDocumentWriter.appendItems(xml, RoomSceneFields.required(panelContainer, this, nameof(panelContainer)));
+            RoomDocumentWriter.appendEnd(xml);
+        }
+        finally
+        {
+            theXML = xml.ToString();
+        }
+        StartRoutine(uploadSceneXML());
+        Log.Info("xml ready " + theXML);
+    }
+
+    IEnumerator uploadSceneXML()
+    {
+        yield return new WaitForSeconds(0.1f);
+        var form = new UrlEncodedForm().Add("scenexml", theXML).Add("Content-Type", "text/xml");
+        var request = Engine.Services.Get<HttpService>().PostForm(Globals.ServerUrl + Globals.UrlSaveTheScene, form);
+        yield return request;
+        if (request.Result == WebRequestResult.Success)
+        {
+            Log.Info("upload complete");
+        }
+        else
+        {
+            RoomSceneFields.required(panelError, this, nameof(panelError)).SetActive(true);
+            Log.Info("error sending " + request.Error);
+        }
+        RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(false);
+    }
+}

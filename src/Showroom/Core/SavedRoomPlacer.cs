@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Xml;
+using Showroom.Platform.Models;
+using Showroom.Platform.Net;
+using Showroom.Platform.Xml;
+
+namespace Showroom.Core;
+
+/// <summary>
+/// Places the last saved room: fetches the room document, turns every saved item whose id is in
+/// the catalogue into a <see cref="SceneElement"/>, then loads and places the items' models one
+/// after another, each load started once the previous item is placed. The rooms' loaders differ
+/// only in what <see cref="ISavedRoomLoader"/> gives.
+/// </summary>
+/// <remarks>
+/// Whatever comes from outside and cannot be placed (a reply that is not a well-formed document,
+/// a model that fails to load or has no objects, a saved number that does not read) ends the
+/// reload with the busy panel hidden, the error panel shown and one error line naming the cause;
+/// the items placed before stay. Starting again while a reload runs abandons the running one:
+/// its routines stop, and a model it was still loading is removed when it arrives.
+/// </remarks>
+public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
+{
+    Routine? running;
+    ModelLoadContext? pendingLoad;
+
+    /// <summary>Starts the room request (after a short wait), in place of any reload of this loader still under way.</summary>
+    public void start()
+    {
+        running?.Stop();
+        pendingLoad = null;
+        running = loader.StartRoutine(loadSavedScene());
+    }
+
+    IEnumerator loadSavedScene()
+    {
+        yield return new WaitForSeconds(0.1f);
+        BusyPanelText.setMessage(room.busyPanel, "Loading the saved room…");
+        var request = loader.Engine.Services.Get<HttpService>().GetText(Globals.ServerUrl + Globals.UrlLoadTheScene);
+        yield return request;
+        if (RequestFailure.hasFailed(request))
+        {
+            busy().SetActive(false);
+            error().SetActive(true);
+            yield break;
+        }
+        var document = new XmlDoc();
+        try
+        {
+            document.LoadXml(request.Text);
+        }
+        catch (XmlException ex)
+        {
+            stop(request.Text.Length == 0
+                ? "the item server sent an empty reply instead of a room document"
+                : "the item server's reply is not a well-formed room document (" + ex.Message + ")");
+            yield break;
+        }
+        room.roomDocument = document;
+        running = loader.StartRoutine(placeSavedItems());
+    }
+
+    IEnumerator placeSavedItems()
+    {
+        yield return new WaitForSeconds(0.1f);
+        var elements = room.sceneElements;
+        elements.Clear();
+        room.refIndex = 0;
+        var document = room.roomDocument ?? throw new InvalidOperationException("There is no room document to place.");
+        foreach (var item in RoomDocumentReader.savedItems(document))
+        {
+            var element = RoomDocumentReader.readElement(item);
+            // A saved id in no catalogue entry is dropped; one in two entries is placed twice,
+            // both times from the later entry's model file.
+            foreach (var entry in Globals.items)
+            {
+                if (entry.itemid != element.tmpItemid) continue;
+                element.tmpItemFbx = entry.itemfbxname;
+                elements.Add(element);
+            }
+        }
+        if (elements.Count > 0) loadCurrent();
+        else busy().SetActive(false);
+    }
+
+    void loadCurrent()
+    {
+        var element = room.sceneElements[room.refIndex];
+        BusyPanelText.setMessage(room.busyPanel, $"Placing item {room.refIndex + 1} of {room.sceneElements.Count}: {RoomDocumentReader.shortened(element.tmpItemid)}");
+        pendingLoad = room.startModelLoad(element.tmpItemFbx);
+    }
+
+    /// <summary>
+    /// Places the model of the saved item at <see cref="ISavedRoomLoader.refIndex"/> once it is
+    /// complete: the item node at its saved world position and rotation, the model root under the
+    /// items container, the node equipped; then the next model's load, or the end of the reload.
+    /// The loader's materials-loaded callback calls this on the main thread.
+    /// </summary>
+    public void placeSavedElement(ModelLoadContext context)
+    {
+        if (context != pendingLoad)
+        {
+            discard(context);
+            return;
+        }
+        pendingLoad = null;
+        var element = room.sceneElements[room.refIndex];
+        var items = loader.Scene.Find("items");
+        var root = context.RootObject;
+        if (root == null || root.Children.Count == 0)
+        {
+            discard(context);
+            stop($"the model \"{RoomDocumentReader.shortened(element.tmpItemFbx)}\" of the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\" holds no objects");
+            return;
+        }
+        if (!RoomDocumentReader.tryReadPlacement(element, out var position, out var angles, out var failure))
+        {
+            discard(context);
+            stop($"in the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\", {failure}");
+            return;
+        }
+
+        var node = root.GetChild(0);
+        node.Position = position;
+        node.EulerAngles = angles;
+        // The root keeps its own placement, so the node keeps the saved one.
+        root.SetParent(items ?? throw new InvalidOperationException("There is no active object named \"items\"."), keepWorldPlacement: true);
+        room.equipSavedNode(root.GetChild(0), element);
+
+        if (room.refIndex < room.sceneElements.Count - 1)
+        {
+            room.refIndex++;
+            loadCurrent();
+        }
+        else
+        {
+            busy().SetActive(false);
+        }
+        ModelLoading.logPlaced(loader.Engine.Log);
+    }
+
+    /// <summary>
+    /// Ends the reload when the importer reports that the model of the saved item being loaded
+    /// failed; the loader's error callback calls this on the main thread after writing its line.
+    /// </summary>
+    public void modelFailed(ModelLoadError failed)
+    {
+        if (failed.Context != pendingLoad) return;
+        pendingLoad = null;
+        var element = room.sceneElements[room.refIndex];
+        stop($"the model \"{RoomDocumentReader.shortened(element.tmpItemFbx)}\" of the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\" could not be loaded");
+    }
+
+    // A model that is not placed does not stay behind at the top level, where neither a save nor a clear would see it.
+    void discard(ModelLoadContext context)
+    {
+        if (context.RootObject.IsAlive()) loader.Scene.Destroy(context.RootObject!);
+    }
+
+    void stop(string cause)
+    {
+        running = null;
+        busy().SetActive(false);
+        error().SetActive(true);
+        loader.Engine.Log.Error("The saved room could not be reloaded: " + cause + ".");
+    }
+
+    SceneObject busy() => room.busyPanel ?? throw new InvalidOperationException($"{loader.GetType().Name} has no busy panel assigned.");
+
+    SceneObject error() => room.errorPanel ?? throw new InvalidOperationException($"{loader.GetType().Name} has no error panel assigned.");
+}
