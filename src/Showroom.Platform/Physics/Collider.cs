@@ -20,4 +20,10 @@ public abstract class Collider : Component
             return null;
         }
     }
+
+    /// <inheritdoc/>
+    protected override void Awake() => Engine.Services.Find<PhysicsWorld>()?.Add(this);
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Engine.Services.Find<PhysicsWorld>()?.Remove(this);
 }

@@ -21,8 +21,10 @@ public enum RigidbodyInterpolation
 }
 
 /// <summary>
-/// A rigid body simulated by the physics world. It takes its shape from the colliders on its
-/// object. Values are read and written on the main thread; changes apply at the next step.
+/// A rigid body simulated by the physics world. It takes its shape from the first solid collider
+/// on its own object. Values are read and written on the main thread; changes apply at the next
+/// frame's physics. After each frame's physics <see cref="velocity"/> and
+/// <see cref="angularVelocity"/> hold the body's velocities; code that writes them sets the body's.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -52,4 +54,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>Angular velocity in radians a second, in the world.</summary>
     public Vector3 angularVelocity;
+
+    /// <inheritdoc/>
+    protected override void Awake() => Engine.Services.Find<PhysicsWorld>()?.Add(this);
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Engine.Services.Find<PhysicsWorld>()?.Remove(this);
 }
