@@ -9,6 +9,7 @@ public static class StandardServices
         engine.Services.Register(new Xr.XrDevices());
         engine.Services.Register(new Net.HttpService(engine));
         engine.Services.Register(new Models.ModelImporter(engine));
+        engine.AddSystem(engine.Services.Register(new Physics.PhysicsWorld()));
         return engine;
     }
 }
