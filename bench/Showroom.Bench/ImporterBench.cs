@@ -14,7 +14,7 @@ namespace Showroom.Bench;
 /// </summary>
 public sealed class ImporterBench : IBench
 {
-    const int Runs = 7;
+    const int Runs = 9;
 
     /// <inheritdoc/>
     public string Title => "Importer: whole load against the bare AssimpNet import";
@@ -44,11 +44,19 @@ public sealed class ImporterBench : IBench
 
             foreach (var (label, path) in models)
             {
-                var bare = Median(() => Bare(path));
-                var ours = Median(() => Ours(engine, importer, path));
+                // Interleaved, so that a change in the machine's load touches both alike.
+                var bareTimes = new List<double>();
+                var ourTimes = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    bareTimes.Add(Bare(path));
+                    ourTimes.Add(Ours(engine, importer, path));
+                }
+                double bare = Median(bareTimes), ours = Median(ourTimes);
                 context.Report($"{label}: bare AssimpNet", bare, "ms");
                 context.Report($"{label}: importer, whole load", ours, "ms");
                 context.Report($"{label}: ratio", ours / bare, "x", "target <= 1.2");
+                context.Report($"{label}: added time (worker hand-offs, conversion, build)", ours - bare, "ms");
             }
         }
         finally
@@ -80,11 +88,7 @@ public sealed class ImporterBench : IBench
         return elapsed;
     }
 
-    static double Median(Func<double> measure)
-    {
-        var times = Enumerable.Range(0, Runs).Select(_ => measure()).Order().ToList();
-        return times[Runs / 2];
-    }
+    static double Median(List<double> times) => times.Order().ElementAt(times.Count / 2);
 
     /// <summary>Writes an n x n grid of quads with a little relief as OBJ; returns its triangle count.</summary>
     static int WriteGrid(string path, int n)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Showroom.Platform.Models;
 
@@ -52,12 +51,6 @@ internal sealed record FbxFileSettings(
     static readonly HashSet<string> Wanted =
         ["UpAxis", "UpAxisSign", "FrontAxis", "FrontAxisSign", "CoordAxis", "CoordAxisSign", "UnitScaleFactor"];
 
-    static readonly Regex AsciiProperty = new(
-        @"^\s*P:\s*""(?<name>[^""]*)""\s*,\s*""[^""]*""\s*,\s*""[^""]*""\s*,\s*""[^""]*""\s*,\s*(?<value>[-+0-9.eE]+)",
-        RegexOptions.CultureInvariant);
-
-    static readonly Regex AsciiCreator = new(@"^\s*Creator:\s*""(?<text>[^""]*)""", RegexOptions.CultureInvariant);
-
     static void ReadAscii(Stream stream, Dictionary<string, double> values, ref string creator)
     {
         using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
@@ -67,18 +60,30 @@ internal sealed record FbxFileSettings(
         {
             var trimmed = line.TrimStart();
             if (trimmed.StartsWith(';')) continue;
-            if (depth == 0 && trimmed.StartsWith("Objects:", StringComparison.Ordinal)) break; // the settings come before the objects
+            if (depth == 0 && trimmed.StartsWith("Objects:", StringComparison.Ordinal)) return; // the settings come before the objects
             if (depth == 0 && trimmed.StartsWith("GlobalSettings:", StringComparison.Ordinal)) inGlobal = true;
-            if (creator.Length == 0 && AsciiCreator.Match(line) is { Success: true } c) creator = c.Groups["text"].Value;
-            if (inGlobal && AsciiProperty.Match(line) is { Success: true } p && Wanted.Contains(p.Groups["name"].Value)
-                && double.TryParse(p.Groups["value"].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-                values[p.Groups["name"].Value] = v;
+            if (creator.Length == 0 && trimmed.StartsWith("Creator:", StringComparison.Ordinal)) creator = Unquote(trimmed["Creator:".Length..]);
+            if (inGlobal && trimmed.StartsWith("P:", StringComparison.Ordinal))
+            {
+                // P: "name", "type", "label", "flags", value[, more values]
+                var fields = trimmed[2..].Split(',');
+                var name = Unquote(fields[0]);
+                if (fields.Length >= 5 && Wanted.Contains(name)
+                    && double.TryParse(fields[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+                    values[name] = v;
+            }
             foreach (var ch in line)
             {
                 if (ch == '{') depth++;
-                else if (ch == '}' && --depth == 0) inGlobal = false;
+                else if (ch == '}' && --depth == 0 && inGlobal) return; // the settings are all read
             }
         }
+    }
+
+    static string Unquote(string text)
+    {
+        var t = text.Trim();
+        return t.Length >= 2 && t[0] == '"' && t[^1] == '"' ? t[1..^1] : t;
     }
 
     /// <summary>Walks the node records of a binary FBX file, skipping everything but the settings.</summary>

@@ -28,7 +28,7 @@ public sealed class ModelImporter
     /// <paramref name="onProgress"/> any number of times (0 to 1, the last one 1);
     /// <paramref name="onPreLoad"/> just before the objects are built; <paramref name="onLoad"/>
     /// once the objects exist (the context's root set, still hidden, materials pending);
-    /// <paramref name="onMaterialsLoad"/> a frame later, once materials and textures are applied
+    /// <paramref name="onMaterialsLoad"/> right after it, once materials and textures are applied
     /// and the root is shown. On failure <paramref name="onError"/> comes instead, with the cause
     /// as its inner exception, and no object of the load stays in the scene. An exception thrown by
     /// a callback is logged as an error line and does not stop the load.

@@ -2,9 +2,9 @@ namespace Showroom.Platform.Models;
 
 /// <summary>
 /// One model load from start to end. The file is read on a worker thread; everything else runs
-/// on the main thread through the engine's queue, in this order: progress reports, then (one
-/// frame) the objects are built and the objects-built callback runs, then (the next frame) the
-/// materials are applied, the root is shown and the materials-done callback runs. A failure at
+/// on the main thread through the engine's queue, in this order: progress reports, then, in one
+/// step, the objects are built (hidden) and the objects-built callback runs, the materials are
+/// applied, the root is shown and the materials-done callback runs. A failure at
 /// any point ends the load with the error callback and leaves no object of it in the scene.
 /// An exception thrown by a callback is the caller's: it is logged and the load goes on.
 /// </summary>
@@ -69,7 +69,7 @@ internal sealed class ModelLoad(
         }
         context.RootObject = root;
         Call("onLoad", () => onLoad?.Invoke(context));
-        engine.MainThread.Post(() => Complete(model, builder, root));
+        Complete(model, builder, root);
     }
 
     void Complete(ImportedModel model, ModelSceneBuilder builder, SceneObject root)

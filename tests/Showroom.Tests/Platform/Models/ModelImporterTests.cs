@@ -170,6 +170,37 @@ public class ModelImporterTests
     }
 
     [Fact]
+    public void Loads_under_way_at_once_each_build_their_own_model()
+    {
+        using var t = new TestEngine();
+        string[] files = ["marker.fbx", "marker.glb", "marker.obj", "first-node-empty.gltf", "marker.fbx", "marker-zup-cm.fbx"];
+        var loads = files.Select(f => Start(t, Fixture(f))).ToList();
+        t.RunUntil(() => loads.All(l => l.Ended));
+
+        Assert.All(loads, l => Assert.Contains("materials", l.Events));
+        Assert.Equal(files.Select(Path.GetFileNameWithoutExtension), loads.Select(l => l.Root.Name));
+        Assert.Equal(files.Length, loads.Select(l => l.Root).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_sample_chair_has_its_back_behind_it()
+    {
+        var chair = Path.Combine(FindRepositoryFolder("tools/ItemServer/catalogue"), "chair.fbx");
+        using var t = new TestEngine();
+        var item = Load(t, chair).Root.GetChild(0);
+        var mesh = Assert.Single(item.RequireComponent<MeshRenderer>().Parts).Mesh;
+        Assert.InRange(mesh.BoundsMin.Y, -1e-3f, 1e-3f); // stands on the floor
+        Assert.All(mesh.Positions.Where(p => p.Y > 0.6f), p => Assert.True(p.Z < 0f, $"the back rest reaches forward to {p}"));
+    }
+
+    static string FindRepositoryFolder(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, relative))) return Path.Combine(dir.FullName, relative);
+        throw new DirectoryNotFoundException($"'{relative}' was not found above the test folder.");
+    }
+
+    [Fact]
     public void A_model_is_built_under_the_given_parent_and_an_exception_in_a_callback_does_not_stop_the_load()
     {
         using var t = new TestEngine();
