@@ -1,17 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
 using Showroom.Core;
 using Showroom.Platform.Graphics;
 using Showroom.Platform.Physics;
+using Showroom.Platform.Runtime;
 using Showroom.Platform.Scenes;
 using Showroom.Platform.UI;
 using Showroom.Selection;
 using Showroom.Shop;
-using Showroom.Platform.Runtime;
 
 namespace Showroom.Desktop.Dump;
 

@@ -1,5 +1,5 @@
-using Showroom.Platform.UI;
 using Showroom.Platform.Runtime;
+using Showroom.Platform.UI;
 
 namespace Showroom.Desktop.Scripting;
 

@@ -1,7 +1,9 @@
 using Showroom.Platform.Runtime;
+using Showroom.Platform.Toolkit;
+
 namespace Showroom.Desktop.Scripting;
 
-/// <summary><c>grab left|right NAME</c>: a hand grabs the active item node named NAME.</summary>
+/// <summary><c>grab left|right NAME</c>: a hand grabs the active item node named NAME (the toolkit's grab operation).</summary>
 public sealed class GrabCommand(HandSide hand, string target) : ScriptCommand
 {
     /// <summary>The hand that grabs.</summary>
@@ -14,11 +16,17 @@ public sealed class GrabCommand(HandSide hand, string target) : ScriptCommand
     public override string Name => "grab";
 
     /// <inheritdoc/>
-    public override void Begin(ScriptContext context) =>
-        throw ScriptFailedException.NotAvailable("the VR toolkit's hands are not part of this build");
+    public override void Begin(ScriptContext context)
+    {
+        var scene = context.Engine.Scene;
+        var hand = HandCommands.Find(scene, Hand);
+        var item = Grabbable.FindByName(scene, Target)
+                   ?? throw ScriptFailedException.Fail($"no active object named \"{Target}\" carries a grab component");
+        if (!hand.Grab(item)) throw ScriptFailedException.Fail($"the {HandCommands.Word(Hand)} hand could not take hold of \"{Target}\"");
+    }
 }
 
-/// <summary><c>release left|right</c>: a hand lets go of what it holds.</summary>
+/// <summary><c>release left|right</c>: a hand lets go of what it holds (the toolkit's release operation).</summary>
 public sealed class ReleaseCommand(HandSide hand) : ScriptCommand
 {
     /// <summary>The hand that lets go.</summary>
@@ -28,8 +36,21 @@ public sealed class ReleaseCommand(HandSide hand) : ScriptCommand
     public override string Name => "release";
 
     /// <inheritdoc/>
-    public override void Begin(ScriptContext context) =>
-        throw ScriptFailedException.NotAvailable("the VR toolkit's hands are not part of this build");
+    public override void Begin(ScriptContext context)
+    {
+        var hand = HandCommands.Find(context.Engine.Scene, Hand);
+        if (hand.Held == null) throw ScriptFailedException.Fail($"the {HandCommands.Word(Hand)} hand holds nothing");
+        if (!hand.Release()) throw ScriptFailedException.Fail($"the {HandCommands.Word(Hand)} hand cannot let go of \"{hand.Held.Owner.Name}\" (it cannot be dropped)");
+    }
+}
+
+/// <summary>What the grab and release commands share.</summary>
+static class HandCommands
+{
+    public static Hand Find(Scene scene, HandSide side) =>
+        Hand.Find(scene, side) ?? throw ScriptFailedException.Fail($"this room has no active {Word(side)} hand");
+
+    public static string Word(HandSide side) => side == HandSide.Left ? "left" : "right";
 }
 
 /// <summary>

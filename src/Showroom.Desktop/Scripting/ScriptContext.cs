@@ -1,7 +1,7 @@
 using System.Numerics;
 using Showroom.Platform.Input;
-using Showroom.Platform.Xr;
 using Showroom.Platform.Runtime;
+using Showroom.Platform.Xr;
 
 namespace Showroom.Desktop.Scripting;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Showroom.Platform.Input;
+using Showroom.Platform.Toolkit;
 using Showroom.Platform.Xr;
 using Word = Showroom.Desktop.Scripting.ScriptLineReader.Word;
 

@@ -1,4 +1,5 @@
 using Showroom.Platform.Runtime;
+
 namespace Showroom.Desktop.Scripting;
 
 /// <summary><c>wait S</c>: lets S seconds of frames run.</summary>

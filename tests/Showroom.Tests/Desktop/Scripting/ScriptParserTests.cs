@@ -1,5 +1,6 @@
 using Showroom.Desktop.Scripting;
 using Showroom.Platform.Input;
+using Showroom.Platform.Toolkit;
 using Showroom.Platform.Xr;
 
 namespace Showroom.Tests.Desktop.Scripting;

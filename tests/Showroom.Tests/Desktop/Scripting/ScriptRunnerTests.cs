@@ -273,4 +273,44 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(1, RunToEnd(runner));
         Assert.Equal(new ScriptResult(0, null), runner.Result);
     }
+
+    [Fact]
+    public void Grab_and_release_go_through_the_room_s_hands()
+    {
+        t.Engine.LoadRoom("rooms/designer");
+        var item = t.Scene.CreateObject("1001", t.Scene.Find("items"));
+        item.Position = new(0, 1, 0);
+        var grab = item.AddComponent<Showroom.Platform.Toolkit.Grabbable>();
+        var right = Showroom.Platform.Toolkit.Hand.Find(t.Scene, Showroom.Platform.Toolkit.HandSide.Right)!;
+
+        var runner = Start("grab right 1001\nwait 0.1\ndump " + Path.Combine(t.DataPath, "held.json") + "\nrelease right\nwait 0.1\n");
+        t.Engine.Tick(Frame);
+        Assert.Same(grab, right.Held);
+        RunToEnd(runner);
+        Assert.Equal(new ScriptResult(0, null), runner.Result);
+        Assert.Null(right.Held);
+        Assert.False(grab.IsHeld);
+    }
+
+    [Theory]
+    [InlineData("grab left 2002", "line 1: grab: no active object named \"2002\" carries a grab component")]
+    [InlineData("grab left items", "line 1: grab: no active object named \"items\" carries a grab component")]
+    [InlineData("release left", "line 1: release: the left hand holds nothing")]
+    public void A_grab_or_release_that_cannot_happen_ends_the_script_with_2(string line, string message)
+    {
+        t.Engine.LoadRoom("rooms/designer");
+        var runner = Start(line + "\n");
+        RunToEnd(runner);
+        Assert.Equal(2, runner.Result!.ExitCode);
+        Assert.Contains(message, runner.Result.Message);
+    }
+
+    [Fact]
+    public void A_room_without_hands_answers_grab_with_2()
+    {
+        t.Scene.CreateObject("1001").AddComponent<Showroom.Platform.Toolkit.Grabbable>();
+        var runner = Start("grab right 1001\n");
+        RunToEnd(runner);
+        Assert.Contains("line 1: grab: this room has no active right hand", runner.Result!.Message);
+    }
 }
