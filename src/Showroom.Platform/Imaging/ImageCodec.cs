@@ -1,12 +1,11 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 using Showroom.Platform.Graphics;
 
 namespace Showroom.Platform.Imaging;
 
 /// <summary>
-/// Picture decoding (PNG, JPEG, BMP, GIF (first frame), TGA) into textures and PNG encoding of
-/// textures. Pure functions, safe on any thread; a texture being encoded must not change meanwhile.
+/// Picture decoding (PNG, JPEG, BMP, GIF (first frame), TGA; StbImageSharp) into textures and
+/// PNG encoding of textures (the platform's zlib: several times faster than StbImageWriteSharp). Pure functions, safe on any thread; a texture being encoded must not change meanwhile.
 /// </summary>
 public static class ImageCodec
 {
@@ -63,8 +62,6 @@ public static class ImageCodec
     public static byte[] EncodePng(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        using var output = new MemoryStream();
-        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
-        return output.ToArray();
+        return PngWriter.Write(texture.Pixels, texture.Width, texture.Height);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Showroom.Platform.Graphics;
-using Showroom.Platform.Imaging;
 using Showroom.Platform.Net;
 using Showroom.Platform.UI;
 using Showroom.Platform.Xml;
@@ -89,6 +88,7 @@ public sealed class PopulateListOfItems : Component
 
         var http = Engine.Services.Get<HttpService>();
         var folder = Engine.DataFolder;
+        var copies = new PictureCopies(folder);
         var content = required(contentPanel, nameof(contentPanel));
         var elements = CatalogueRecords.itemElements(required(xmlDoc, nameof(xmlDoc)));
         for (int i = 0; i < elements.Count; i++)
@@ -106,10 +106,8 @@ public sealed class PopulateListOfItems : Component
             if (picture != null && !DataFolder.IsPlainFileName(tempItem.itemimgname)) picture = null;
             if (picture != null)
             {
-                // PNG encoding takes a while for big pictures: off the main thread.
-                var png = Task.Run(() => ImageCodec.EncodePng(picture));
-                yield return png;
-                var refused = CachedFiles.writeCopy(folder, tempItem.itemimgname, png.Result);
+                if (copies.pendingWrite(tempItem.itemimgname) is { } earlier) yield return earlier;
+                var refused = copies.startCopy(tempItem.itemimgname, picture);
                 if (refused.Length > 0)
                 {
                     Log.Error($"The picture copy \"{tempItem.itemimgname}\" of item \"{tempItem.itemid}\" could not be written: {refused}");
@@ -143,6 +141,7 @@ public sealed class PopulateListOfItems : Component
             if (RequestFailure.hasFailed(wwwfbx)) aWWWerror = true;
             else
             {
+                if (copies.pendingWrite(tempItem.itemfbxname) is { } earlier) yield return earlier;
                 var refused = CachedFiles.writeCopy(folder, tempItem.itemfbxname, wwwfbx.Data);
                 if (refused.Length > 0)
                 {
@@ -156,6 +155,15 @@ public sealed class PopulateListOfItems : Component
             tempItem = null;
             wwwimg = null;
             wwwfbx = null;
+        }
+
+        // The load is done once every picture copy is on disk.
+        var written = copies.allWritten();
+        if (!written.IsCompleted) yield return written;
+        foreach (var failure in copies.failedCopies())
+        {
+            Log.Error(failure);
+            aWWWerror = true;
         }
 
         required(loadingPanel, nameof(loadingPanel)).SetActive(false);

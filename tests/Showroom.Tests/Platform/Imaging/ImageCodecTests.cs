@@ -52,11 +52,19 @@ public class ImageCodecTests
         }
     }
 
-    [Fact]
-    public void Png_round_trip_keeps_every_byte()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(37, 23)]
+    [InlineData(300, 200)]
+    public void Png_round_trip_keeps_every_byte(int width, int height)
     {
-        var original = TopRedBottomBlue();
+        // Noise over gradients gives every row filter a row it suits best.
+        var random = new Random(width * 31 + height);
+        var original = width == 0 ? TopRedBottomBlue() : new Texture2D(width, height,
+            Enumerable.Range(0, width * height * 4).Select(i => (byte)(i % 7 == 0 ? random.Next(256) : i / (width * 4) + i % 5)).ToArray());
         var back = ImageCodec.Decode(ImageCodec.EncodePng(original));
+        Assert.Equal((original.Width, original.Height), (back.Width, back.Height));
         Assert.Equal(original.Pixels, back.Pixels);
     }
 

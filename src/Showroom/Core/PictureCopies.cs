@@ -1,0 +1,58 @@
+using Showroom.Platform.Graphics;
+using Showroom.Platform.Imaging;
+
+namespace Showroom.Core;
+
+/// <summary>
+/// The PNG copies of one catalogue load's pictures. Encoding takes far longer than a request,
+/// so each copy is encoded and written on a worker while the load goes on; the file is opened
+/// at once on the main thread, so a name the file system refuses is known before the button
+/// is made. Writes to one name keep their order: wait for <see cref="pendingWrite"/> before
+/// writing that name again. Main thread only.
+/// </summary>
+public sealed class PictureCopies(DataFolder folder)
+{
+    readonly Dictionary<string, Task> writes = new(StringComparer.Ordinal);
+    readonly List<string> failures = [];
+
+    /// <summary>The unfinished write of <paramref name="name"/>, or null when there is none.</summary>
+    public Task? pendingWrite(string name) =>
+        writes.TryGetValue(name, out var write) && !write.IsCompleted ? write : null;
+
+    /// <summary>
+    /// Starts the copy of <paramref name="picture"/> under the plain file name <paramref name="name"/>,
+    /// replacing any file of that name. Returns "" when it started, else why nothing was written.
+    /// </summary>
+    public string startCopy(string name, Texture2D picture)
+    {
+        if (pendingWrite(name) != null) throw new InvalidOperationException($"A copy of \"{name}\" is still being written.");
+        if (!folder.TryGetPath(name, out var path)) return $"\"{name}\" is not a plain file name.";
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+        writes[name] = Task.Run(() =>
+        {
+            using (file) file.Write(ImageCodec.EncodePng(picture));
+        }).ContinueWith(done =>
+        {
+            if (done.Exception is { } ex)
+                lock (failures) failures.Add($"The picture copy \"{name}\" could not be written: {ex.GetBaseException().Message}");
+        }, TaskScheduler.Default);
+        return "";
+    }
+
+    /// <summary>Ends when every copy started so far is written (or has failed).</summary>
+    public Task allWritten() => Task.WhenAll(writes.Values);
+
+    /// <summary>Why copies that had started could not be finished, once <see cref="allWritten"/> has ended.</summary>
+    public IReadOnlyList<string> failedCopies()
+    {
+        lock (failures) return failures.ToArray();
+    }
+}
