@@ -1,6 +1,7 @@
 #!/bin/sh
 # Rebuilds the model fixtures: hand-made glTF/OBJ sources (make-fixtures.py), the FBX and GLB
 # versions written by Debian's assimp command (package assimp-utils), and the damaged files.
+# Binary FBX files from that command lack their end-of-list records: fbx-binary.py adds them.
 set -e
 cd "$(dirname "$0")"
 python3 make-fixtures.py
@@ -14,7 +15,12 @@ sed -i -e 's/"UpAxis", "int", "Integer", "", 1/"UpAxis", "int", "Integer", "", 2
        -e 's/"FrontAxisSign", "int", "Integer", "", 1/"FrontAxisSign", "int", "Integer", "", -1/' \
        -e 's/Creator: "Open Asset Import Library (Assimp) [^"]*"/Creator: "Showroom fixture (Z up, centimetres)"/' \
        -e '/^; Created by/d' marker-zup-cm.fbx
-rm marker-zup-cm.gltf
+assimp export marker.gltf binary.tmp.fbx -ffbx >/dev/null
+python3 fbx-binary.py binary.tmp.fbx marker-binary.fbx
+assimp export marker-zup-cm.gltf binary.tmp.fbx -ffbx >/dev/null
+python3 fbx-binary.py binary.tmp.fbx marker-zup-cm-binary.fbx --set UpAxis=2 --set FrontAxis=1 --set FrontAxisSign=-1 \
+    --creator "Showroom fixture (Z up, centimetres)"
+rm marker-zup-cm.gltf binary.tmp.fbx
 head -c 9000 marker.fbx > truncated.fbx
 : > empty.fbx
 printf 'This is a text file, not a model.\n' > notes.xyz

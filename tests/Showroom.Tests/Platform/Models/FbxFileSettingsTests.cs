@@ -89,12 +89,19 @@ public class FbxFileSettingsTests
         }
     }
 
-    [Fact]
-    public void Ascii_files_give_their_settings_and_damaged_or_foreign_files_the_defaults()
+    [Theory]
+    [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker-zup-cm-binary.fbx")]
+    public void Exported_files_give_their_settings(string file)
     {
-        Assert.Equal(new FbxFileSettings(2, 1, 1, -1, 0, 1, 1.0, "Showroom fixture (Z up, centimetres)"),
-            FbxFileSettings.Read(Fixture("marker-zup-cm.fbx")));
+        Assert.Equal(new FbxFileSettings(2, 1, 1, -1, 0, 1, 1.0, "Showroom fixture (Z up, centimetres)"), FbxFileSettings.Read(Fixture(file)));
+    }
+
+    [Fact]
+    public void Damaged_or_foreign_files_give_the_defaults()
+    {
         Assert.True(FbxFileSettings.Read(Fixture("marker.fbx")).WrittenByAssimp);
+        Assert.True(FbxFileSettings.Read(Fixture("marker-binary.fbx")).WrittenByAssimp);
 
         var path = Path.GetTempFileName();
         try

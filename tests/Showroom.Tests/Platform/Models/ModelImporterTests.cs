@@ -35,7 +35,9 @@ public class ModelImporterTests
     [InlineData("marker.glb")]
     [InlineData("marker-embedded.gltf")]
     [InlineData("marker.fbx")]
+    [InlineData("marker-binary.fbx")]
     [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker-zup-cm-binary.fbx")]
     [InlineData("marker.obj")]
     public void The_marker_stands_upright_facing_forward_with_its_right_side_at_plus_x(string file)
     {
@@ -58,7 +60,9 @@ public class ModelImporterTests
     [InlineData("marker.gltf")]
     [InlineData("marker.glb")]
     [InlineData("marker.fbx")]
+    [InlineData("marker-binary.fbx")]
     [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker-zup-cm-binary.fbx")]
     public void Nodes_keep_their_local_transforms_in_scene_space_and_their_children(string file)
     {
         using var t = new TestEngine();
@@ -87,6 +91,7 @@ public class ModelImporterTests
     [InlineData("marker.glb", "marker.glb#BodyMat")]
     [InlineData("marker-embedded.gltf", "*0")]
     [InlineData("marker.fbx", "marker.png")]
+    [InlineData("marker-binary.fbx", "marker.png")]
     [InlineData("marker.obj", "marker.png")]
     public void Materials_carry_diffuse_colours_and_the_texture_beside_or_inside_the_file(string file, string textureName)
     {
@@ -102,6 +107,12 @@ public class ModelImporterTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 255 }, body.DiffuseTexture.Pixels[..8]);
         Assert.Equal(new byte[] { 255, 255, 255, 255 }, body.DiffuseTexture.Pixels[16..20]);
 
+        // Texture coordinates run V up: the top of the body's front shows the picture's top.
+        var mesh = Assert.Single(root.GetChild(0).RequireComponent<MeshRenderer>().Parts).Mesh;
+        var front = Enumerable.Range(0, mesh.Positions.Length).Where(i => mesh.Normals[i].Z > 0.99f).ToList();
+        Assert.Equal(4, front.Count);
+        Assert.All(front, i => Assert.Equal(mesh.Positions[i].Y, mesh.Uvs[i].Y, 1e-4f));
+
         Assert.Equal(new Color(1, 0, 0), MaterialOf(root.GetChild(1)).DiffuseColor);
         Assert.Equal(new Color(0, 1, 0), MaterialOf(root.GetChild(2)).DiffuseColor);
         Assert.Null(MaterialOf(root.GetChild(1)).DiffuseTexture);
@@ -110,7 +121,7 @@ public class ModelImporterTests
     [Theory]
     [InlineData("marker.gltf")]
     [InlineData("marker.fbx")]
-    [InlineData("marker-zup-cm.fbx")]
+    [InlineData("marker-zup-cm-binary.fbx")]
     [InlineData("marker.obj")]
     public void Triangles_and_normals_face_out_as_the_engine_s_own_meshes_do(string file)
     {
