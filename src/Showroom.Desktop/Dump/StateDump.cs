@@ -9,6 +9,7 @@ using Showroom.Platform.Graphics;
 using Showroom.Platform.Physics;
 using Showroom.Platform.Runtime;
 using Showroom.Platform.Scenes;
+using Showroom.Platform.Toolkit;
 using Showroom.Platform.UI;
 using Showroom.Selection;
 using Showroom.Shop;
@@ -36,6 +37,8 @@ public static class StateDump
         [typeof(Slider)] = ["value", "interactable"],
         [typeof(Button)] = ["interactable"],
         [typeof(RectTransform)] = ["size"],
+        [typeof(Grabbable)] = ["IsHeld", "allowSecondHand", "canBeDropped", "grabPhysics"],
+        [typeof(Hand)] = ["side", "Held"],
     };
 
     static readonly Assembly ShowroomAssembly = typeof(Globals).Assembly;

@@ -21,6 +21,9 @@ public sealed class AppRun : IDisposable
     public string DataDir { get; }
     public Dictionary<string, string> Environment { get; } = [];
     public StopRequest Stop { get; } = new();
+
+    /// <summary>Frames keep pace with the wall clock (runs against a real server); off by default.</summary>
+    public bool Paced { get; set; }
     public string Out { get; private set; } = "";
     public string Err { get; private set; } = "";
 
@@ -45,7 +48,7 @@ public sealed class AppRun : IDisposable
             ContentRoot = Support.TestEngine.ContentRoot,
             GetEnvironmentVariable = name => Environment.GetValueOrDefault(name),
             Stop = Stop,
-            PaceInRealTime = false,
+            PaceInRealTime = Paced,
         });
         Out = stdout.ToString();
         Err = stderr.ToString();

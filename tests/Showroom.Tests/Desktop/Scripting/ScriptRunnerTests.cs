@@ -290,6 +290,12 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(new ScriptResult(0, null), runner.Result);
         Assert.Null(right.Held);
         Assert.False(grab.IsHeld);
+
+        var held = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(t.DataPath, "held.json")))!["objects"]!.AsArray();
+        var hand = held.Single(o => (string?)o!["path"] == "PlayerController/RightHand")!["components"]!.AsArray().Single(c => (string?)c!["type"] == "Hand")!;
+        Assert.Equal("items/1001", (string?)hand["Held"]);
+        var node = held.Single(o => (string?)o!["name"] == "1001")!["components"]!.AsArray().Single(c => (string?)c!["type"] == "Grabbable")!;
+        Assert.True((bool)node["IsHeld"]!);
     }
 
     [Theory]
