@@ -1,0 +1,352 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Showroom.Platform.Graphics;
+using Showroom.Platform.Runtime;
+using Showroom.Platform.UI;
+using Color = Showroom.Platform.Graphics.Color;
+using Image = Showroom.Platform.UI.Image;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Showroom.Desktop.Rendering;
+
+/// <summary>
+/// Draws each world-space panel into a render texture of its own (its size in pixels times
+/// <see cref="PixelScale"/>), only when something on it changed. The texture holds
+/// premultiplied alpha. Main (GL) thread only; call <see cref="Render"/> outside 3D mode.
+/// </summary>
+public sealed class PanelRenderer : IDisposable
+{
+    /// <summary>Accent colour of check boxes, sliders and scroll bars.</summary>
+    public static readonly Color Accent = Color.FromHex("#2f6fde");
+
+    const float LineSpacing = 1.2f;
+    const int GlMaxSize = 4096;
+
+    sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int Signature;
+        public bool Drawn;
+        public long LastFrame;
+    }
+
+    readonly FontSet fonts;
+    readonly GpuCache cache;
+    readonly Dictionary<Canvas, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    long frame;
+    RectangleF canvasRect;
+    RectangleF? scissor;
+
+    /// <summary>Creates the renderer over the shared fonts and texture cache.</summary>
+    public PanelRenderer(FontSet fonts, GpuCache cache)
+    {
+        this.fonts = fonts;
+        this.cache = cache;
+    }
+
+    /// <summary>The pointer whose hover and press states the controls show, or null.</summary>
+    public UiPointer? Pointer { get; set; }
+
+    /// <summary>Texture pixels per panel pixel (above 1 keeps text crisp when panels are seen up close).</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>Panels redrawn since the renderer was made (for the bench and tests).</summary>
+    public long Redraws { get; private set; }
+
+    /// <summary>Brings the panel's texture up to date and returns it.</summary>
+    public Texture2D Render(Canvas canvas)
+    {
+        canvasRect = UiLayout.CanvasRect(canvas);
+        float scale = Math.Clamp(PixelScale, 0.25f, 4f);
+        int w = Math.Clamp((int)MathF.Ceiling(canvasRect.Width * scale), 1, GlMaxSize);
+        int h = Math.Clamp((int)MathF.Ceiling(canvasRect.Height * scale), 1, GlMaxSize);
+        if (!entries.TryGetValue(canvas, out var entry))
+        {
+            entry = new Entry();
+            entries[canvas] = entry;
+        }
+        entry.LastFrame = frame;
+        if (entry.Drawn && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            entry.Drawn = false;
+        }
+        if (!entry.Drawn)
+        {
+            entry.Target = Raylib.LoadRenderTexture(w, h);
+            entry.Signature = 0;
+        }
+        int signature = Signature(canvas, w, h);
+        if (entry.Drawn && signature == entry.Signature) return entry.Target.Texture;
+
+        Draw(canvas, entry.Target, w / canvasRect.Width, h / canvasRect.Height);
+        var texture = entry.Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        entry.Target.Texture = texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        entry.Drawn = true;
+        entry.Signature = signature;
+        Redraws++;
+        return texture;
+    }
+
+    float sx, sy;
+
+    void Draw(Canvas canvas, RenderTexture2D target, float scaleX, float scaleY)
+    {
+        sx = scaleX;
+        sy = scaleY;
+        scissor = null;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Premultiplied alpha: colour is blended as usual, alpha accumulates coverage.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var node in UiLayout.Walk(canvas))
+        {
+            SetClip(node.Clip);
+            if (node.Closing)
+            {
+                if (node.Element.GetComponent<ScrollView>() is { } view) DrawScrollBar(view, node.Rect);
+                continue;
+            }
+            DrawElement(node.Element, node.Rect, node.Element == canvas.Owner);
+        }
+        SetClip(canvasRect);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    void SetClip(RectangleF clip)
+    {
+        bool full = clip.X <= canvasRect.X && clip.Y <= canvasRect.Y
+                    && clip.X + clip.Width >= canvasRect.X + canvasRect.Width && clip.Y + clip.Height >= canvasRect.Y + canvasRect.Height;
+        RectangleF? wanted = full ? null : clip;
+        if (wanted == scissor) return;
+        if (scissor != null) Raylib.EndScissorMode();
+        scissor = wanted;
+        if (wanted is { } c)
+        {
+            var r = ToTarget(c);
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    /// <summary>A panel rectangle (Y up) in the texture's drawing coordinates (Y down).</summary>
+    Rectangle ToTarget(RectangleF r) =>
+        new((r.X - canvasRect.X) * sx, (canvasRect.Y + canvasRect.Height - (r.Y + r.Height)) * sy, r.Width * sx, r.Height * sy);
+
+    enum State { Normal, Hovered, Pressed, Disabled }
+
+    State StateOf(Control? control)
+    {
+        if (control == null) return State.Normal;
+        if (!control.interactable) return State.Disabled;
+        if (Pointer == null) return State.Normal;
+        if (Pointer.IsPressed(control)) return State.Pressed;
+        return Pointer.IsHovered(control) ? State.Hovered : State.Normal;
+    }
+
+    void DrawElement(SceneObject element, RectangleF rect, bool isPanel)
+    {
+        var control = element.GetComponent<Control>();
+        var state = StateOf(control);
+        if (element.GetComponent<Image>() is { } image) DrawImage(image, rect, isPanel, control != null, state);
+        if (control is Toggle toggle) DrawToggle(toggle, rect, state);
+        else if (control is Slider slider) DrawSlider(slider, rect, state);
+        if (element.GetComponent<Label>() is { } label) DrawLabel(label, rect);
+    }
+
+    static Color Tint(Color c, State state) => state switch
+    {
+        State.Hovered => ColorMath.Lighten(c, 0.16f),
+        State.Pressed => ColorMath.Darken(c, 0.78f),
+        State.Disabled => ColorMath.Lighten(c, 0.35f).WithAlpha(c.A * 0.6f),
+        _ => c,
+    };
+
+    void DrawImage(Image image, RectangleF rect, bool isPanel, bool isControl, State state)
+    {
+        var dest = ToTarget(rect);
+        if (image.Sprite is { } sprite)
+        {
+            var tex = cache.GetTexture(sprite.Texture);
+            var src = sprite.Rect;
+            var source = new Rectangle(src.X, sprite.Texture.Height - src.Y - src.Height, src.Width, src.Height);
+            if (image.preserveAspect && src.Width > 0 && src.Height > 0)
+            {
+                float fit = Math.Min(dest.Width / src.Width, dest.Height / src.Height);
+                float w = src.Width * fit, h = src.Height * fit;
+                dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
+            }
+            var tint = state == State.Disabled ? image.color.WithAlpha(image.color.A * 0.5f) : image.color;
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ColorMath.ToRaylib(tint));
+            if (state == State.Hovered) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(255, 255, 255, 46));
+            else if (state == State.Pressed) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(0, 0, 0, 56));
+            return;
+        }
+        var color = Tint(image.color, state);
+        if (color.A <= 0f) return;
+        float radius = isPanel ? 16f : isControl ? 9f : 0f;
+        FillRounded(dest, radius * sx, color);
+        if (isPanel && color.A > 0.3f)
+        {
+            float roundness = Roundness(dest, radius * sx);
+            Raylib.DrawRectangleRoundedLinesEx(Inset(dest, sx), roundness, 8, 2f * sx, ColorMath.ToRaylib(ColorMath.Darken(color, 0.8f)));
+        }
+    }
+
+    static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    static float Roundness(Rectangle r, float radius)
+    {
+        float m = Math.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2f * radius / m, 0f, 1f);
+    }
+
+    static void FillRounded(Rectangle r, float radius, Color color)
+    {
+        if (radius <= 0.5f) Raylib.DrawRectangleRec(r, ColorMath.ToRaylib(color));
+        else Raylib.DrawRectangleRounded(r, Roundness(r, radius), 8, ColorMath.ToRaylib(color));
+    }
+
+    void DrawToggle(Toggle toggle, RectangleF rect, State state)
+    {
+        float size = Math.Clamp(rect.Height - 6f, 8f, 30f);
+        var box = ToTarget(new RectangleF(rect.X + 3f, rect.Y + (rect.Height - size) / 2f, size, size));
+        var border = state == State.Hovered || state == State.Pressed ? Accent : Color.FromHex("#8a96a3");
+        var alpha = state == State.Disabled ? 0.5f : 1f;
+        FillRounded(box, 6f * sx, (toggle.isOn ? (state == State.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent) : Color.White).WithAlpha(alpha));
+        if (!toggle.isOn)
+            Raylib.DrawRectangleRoundedLinesEx(Inset(box, sx), Roundness(box, 6f * sx), 8, 2f * sx, ColorMath.ToRaylib(border.WithAlpha(alpha)));
+        else
+        {
+            var white = ColorMath.ToRaylib(Color.White.WithAlpha(alpha));
+            float t = Math.Max(2f, box.Width * 0.12f);
+            var a = new Vector2(box.X + box.Width * 0.24f, box.Y + box.Height * 0.52f);
+            var b = new Vector2(box.X + box.Width * 0.43f, box.Y + box.Height * 0.72f);
+            var c = new Vector2(box.X + box.Width * 0.78f, box.Y + box.Height * 0.30f);
+            Raylib.DrawLineEx(a, b, t, white);
+            Raylib.DrawLineEx(b, c, t, white);
+            Raylib.DrawCircleV(b, t / 2f, white);
+        }
+    }
+
+    void DrawSlider(Slider slider, RectangleF rect, State state)
+    {
+        var r = ToTarget(rect);
+        float track = Math.Max(4f, 8f * sy);
+        float cy = r.Y + r.Height / 2f;
+        float x = r.X + r.Width * Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        float alpha = state == State.Disabled ? 0.5f : 1f;
+        FillRounded(new Rectangle(r.X, cy - track / 2, r.Width, track), track / 2, Color.FromHex("#c9d1da").WithAlpha(alpha));
+        if (x > r.X) FillRounded(new Rectangle(r.X, cy - track / 2, x - r.X, track), track / 2, Accent.WithAlpha(alpha));
+        float radius = Math.Min(r.Height / 2f, 13f * sy) * (state == State.Pressed ? 1.1f : 1f);
+        var ring = state == State.Hovered || state == State.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent;
+        Raylib.DrawCircleV(new Vector2(x, cy), radius, ColorMath.ToRaylib(ring.WithAlpha(alpha)));
+        Raylib.DrawCircleV(new Vector2(x, cy), radius - Math.Max(2f, 3f * sy), ColorMath.ToRaylib(Color.White.WithAlpha(alpha)));
+    }
+
+    void DrawScrollBar(ScrollView view, RectangleF rect)
+    {
+        if (view.MaxOffset <= 0f || view.content == null) return;
+        var r = ToTarget(rect);
+        float width = 8f * sx, margin = 3f * sx;
+        var trackRect = new Rectangle(r.X + r.Width - width - margin, r.Y + margin, width, r.Height - 2 * margin);
+        FillRounded(trackRect, width / 2, new Color(0f, 0f, 0f, 0.08f));
+        float contentHeight = view.content.size.Y;
+        float thumb = Math.Max(24f * sy, trackRect.Height * rect.Height / Math.Max(contentHeight, 1f));
+        float top = trackRect.Y + (trackRect.Height - thumb) * (view.Offset / view.MaxOffset);
+        FillRounded(new Rectangle(trackRect.X, top, width, thumb), width / 2, new Color(0f, 0f, 0f, 0.38f));
+    }
+
+    void DrawLabel(Label label, RectangleF rect)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.color.A <= 0f) return;
+        var r = ToTarget(rect);
+        var style = new TextStyle(label.fontSize * sy, label.color);
+        var spans = label.rich ? RichText.Parse(label.text, style) : RichText.Plain(label.text, style);
+        var lines = TextLayout.Wrap(spans, r.Width, fonts, style.Size);
+        float total = lines.Sum(l => l.Size * LineSpacing);
+        bool top = label.alignment is TextAlignment.TopLeft or TextAlignment.Top;
+        bool centred = label.alignment is TextAlignment.Top or TextAlignment.Center;
+        float y = top ? r.Y : r.Y + (r.Height - total) / 2f;
+        foreach (var line in lines)
+        {
+            float height = line.Size * LineSpacing;
+            float x = centred ? r.X + (r.Width - line.Width) / 2f : r.X;
+            float baseline = y + (height - line.Size) / 2f + fonts.Baseline(line.Size);
+            foreach (var g in line.Glyphs)
+                fonts.DrawGlyph(g.Codepoint, x + g.X, baseline, g.Style, ColorMath.ToRaylib(g.Style.Color));
+            y += height;
+        }
+    }
+
+    /// <summary>A digest of everything the panel shows, so an unchanged panel is not drawn again.</summary>
+    int Signature(Canvas canvas, int w, int h)
+    {
+        var hash = new HashCode();
+        hash.Add(w);
+        hash.Add(h);
+        foreach (var node in UiLayout.Walk(canvas))
+        {
+            var o = node.Element;
+            hash.Add(RuntimeHelpers.GetHashCode(o));
+            hash.Add(node.Closing);
+            if (node.Closing) continue;
+            hash.Add(node.Rect);
+            hash.Add(node.Clip);
+            if (o.GetComponent<Image>() is { } image)
+            {
+                hash.Add(image.color);
+                hash.Add(image.preserveAspect);
+                if (image.Sprite is { } sprite)
+                {
+                    hash.Add(RuntimeHelpers.GetHashCode(sprite.Texture));
+                    hash.Add(sprite.Texture.Version);
+                    hash.Add(sprite.Rect);
+                }
+            }
+            if (o.GetComponent<Label>() is { } label)
+            {
+                hash.Add(label.text);
+                hash.Add(label.rich);
+                hash.Add(label.fontSize);
+                hash.Add(label.color);
+                hash.Add(label.alignment);
+            }
+            if (o.GetComponent<Control>() is { } control)
+            {
+                hash.Add(StateOf(control));
+                if (control is Toggle t) hash.Add(t.isOn);
+                if (control is Slider s) hash.Add(s.NormalizedValue);
+            }
+            if (o.GetComponent<ScrollView>() is { } view)
+            {
+                hash.Add(view.Offset);
+                hash.Add(view.MaxOffset);
+            }
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Ends a frame: releases the textures of panels not drawn for a while (destroyed or hidden).</summary>
+    public void Sweep()
+    {
+        frame++;
+        foreach (var (canvas, entry) in entries.Where(p => frame - p.Value.LastFrame > 600 || p.Key.IsDestroyed).ToList())
+        {
+            if (entry.Drawn) Raylib.UnloadRenderTexture(entry.Target);
+            entries.Remove(canvas);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+            if (entry.Drawn) Raylib.UnloadRenderTexture(entry.Target);
+        entries.Clear();
+    }
+}

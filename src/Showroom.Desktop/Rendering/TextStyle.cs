@@ -1,0 +1,6 @@
+using Showroom.Platform.Graphics;
+
+namespace Showroom.Desktop.Rendering;
+
+/// <summary>How a piece of text is drawn: size in pixels, colour, bold, italic.</summary>
+public readonly record struct TextStyle(float Size, Color Color, bool Bold = false, bool Italic = false);

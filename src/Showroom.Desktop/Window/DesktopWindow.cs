@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Showroom.Desktop.DesktopInput;
+using Showroom.Desktop.Rendering;
+using Showroom.Platform.Runtime;
+using Showroom.Platform.UI;
+
+namespace Showroom.Desktop.Window;
+
+/// <summary>
+/// The desktop window over an engine whose room is already loaded: it samples the mouse and
+/// keyboard, runs the laser pointer, ticks the engine with each frame's time and draws the room.
+/// Everything runs on the thread that calls <see cref="Run"/>, which is the engine's main thread.
+/// One window per process.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>The longest frame time handed to the engine: after a stall the game clock jumps at most this far.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    readonly List<(string Path, TaskCompletionSource Done)> screenshots = [];
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly DesktopPointer pointer;
+    int? exitCode;
+    string title = "";
+
+    DesktopWindow(Engine engine)
+    {
+        Engine = engine;
+        Fonts = new FontSet();
+        if (Fonts.Problem != null) Console.Error.WriteLine(Fonts.Problem);
+        Renderer = new SceneRenderer(Fonts);
+        Pointer = new UiPointer(engine.Scene);
+        Renderer.Panels.Pointer = Pointer;
+        pointer = new DesktopPointer(engine, Pointer, Renderer);
+        Xr.DesktopXrDevices.Register(engine);
+    }
+
+    /// <summary>The engine the window runs.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The laser pointer over the panels, driven by the cursor and the left mouse button.</summary>
+    public UiPointer Pointer { get; }
+
+    /// <summary>The room's renderer.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The fonts of the panels.</summary>
+    public FontSet Fonts { get; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Time spent so far in the engine's ticks, in drawing and in presenting frames.</summary>
+    public FrameTimings Timings { get; private set; }
+
+    /// <summary>Seconds since the window opened (real time).</summary>
+    public double Elapsed => clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// Why no window can open here, or null when a display seems to be there: on Linux a window
+    /// needs DISPLAY (X11) or WAYLAND_DISPLAY.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the window cannot open. "
+               + "Run it in a desktop session, under a virtual display (xvfb-run -a ...), or with --headless.";
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, the engine is asked to quit, or
+    /// <see cref="Close"/> is called. <paramref name="perFrame"/> runs once a frame after the
+    /// desktop's own input has been sampled and before the engine's tick, so input it sets wins.
+    /// Returns the exit code: 0, the code given to <see cref="Close"/>, or 1 when no window
+    /// could open (the reason is printed to standard error).
+    /// </summary>
+    public static int Run(Engine engine, DesktopWindowOptions? options = null, Action<DesktopWindow>? perFrame = null)
+    {
+        options ??= new DesktopWindowOptions();
+        if (DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), TitleFor(engine));
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not open: the display refused it (is the X server or compositor running, and is OpenGL 3.3 available?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        var window = new DesktopWindow(engine);
+        try
+        {
+            return window.Loop(perFrame);
+        }
+        finally
+        {
+            window.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static string TitleFor(Engine engine) => "Showroom — " + engine.Scene.Name;
+
+    /// <summary>Ends the loop after this frame; <see cref="Run"/> returns <paramref name="code"/>.</summary>
+    public void Close(int code = 0) => exitCode ??= code;
+
+    /// <summary>
+    /// Saves the next drawn frame as a picture (PNG by the file's extension) at
+    /// <paramref name="path"/>, creating its folder. The task ends once the file is written,
+    /// or fails with the reason.
+    /// </summary>
+    public Task RequestScreenshot(string path)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
+        {
+            screenshots.Add((Path.GetFullPath(path), done));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            done.SetException(new IOException($"'{path}' is not a usable file name for a screenshot.", ex));
+        }
+        return done.Task;
+    }
+
+    int Loop(Action<DesktopWindow>? perFrame)
+    {
+        while (exitCode == null)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            UpdateTitle();
+
+            DesktopInputSampler.Sample(Engine.Input, dt);
+            pointer.Update();
+            perFrame?.Invoke(this);
+            if (exitCode != null) break;
+
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Tick(dt);
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            pointer.PrepareDrawing();
+            Renderer.Draw(Engine.Scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            TakeScreenshots();
+            Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            Timings = Timings.Add(Stopwatch.GetElapsedTime(t0, t1), Stopwatch.GetElapsedTime(t1, t2), Stopwatch.GetElapsedTime(t2, t3));
+            Frames++;
+            if (Engine.QuitRequested) break;
+        }
+        foreach (var (path, done) in screenshots)
+            done.TrySetException(new InvalidOperationException($"The window closed before the screenshot '{path}' was taken."));
+        screenshots.Clear();
+        return exitCode ?? 0;
+    }
+
+    void UpdateTitle()
+    {
+        var wanted = TitleFor(Engine);
+        if (wanted == title) return;
+        title = wanted;
+        Raylib.SetWindowTitle(title);
+    }
+
+    void TakeScreenshots()
+    {
+        if (screenshots.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var (path, done) in screenshots)
+            {
+                try
+                {
+                    if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+                    if (Raylib.ExportImage(image, path)) done.TrySetResult();
+                    else done.TrySetException(new IOException($"The screenshot could not be written to '{path}' (use a .png name in a writable folder)."));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    done.TrySetException(new IOException($"The screenshot could not be written to '{path}': {ex.Message}", ex));
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        screenshots.Clear();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Fonts.Dispose();
+    }
+}

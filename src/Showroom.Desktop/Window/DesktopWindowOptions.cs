@@ -1,0 +1,20 @@
+namespace Showroom.Desktop.Window;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record DesktopWindowOptions
+{
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Wait for the display's refresh between frames (ignored where the display has none, as under Xvfb).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>At most this many frames a second; 0 for no limit of our own.</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Smooth edges with 4x multisampling.</summary>
+    public bool Antialiasing { get; init; } = true;
+}

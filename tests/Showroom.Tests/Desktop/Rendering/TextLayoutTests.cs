@@ -1,0 +1,51 @@
+using Showroom.Desktop.Rendering;
+using Showroom.Platform.Graphics;
+
+namespace Showroom.Tests.Desktop.Rendering;
+
+public class TextLayoutTests
+{
+    /// <summary>Every character is as wide as its size tenths (10 px at size 10), bold one pixel more.</summary>
+    sealed class Fixed : ITextMetrics
+    {
+        public float Advance(int codepoint, TextStyle style) => style.Size + (style.Bold ? 1 : 0);
+    }
+
+    static readonly TextStyle Ten = new(10f, Color.Black);
+
+    static List<string> Lines(string text, float width) =>
+        TextLayout.Texts(TextLayout.Wrap(RichText.Plain(text, Ten), width, new Fixed(), 10f)).ToList();
+
+    [Theory]
+    [InlineData("hello world", 200f, new[] { "hello world" })]
+    [InlineData("hello world", 60f, new[] { "hello", "world" })]          // breaks at the space, which goes
+    [InlineData("hello world", 50f, new[] { "hello", "world" })]          // exactly fitting
+    [InlineData("abcdefghij", 40f, new[] { "abcd", "efgh", "ij" })]       // a word wider than the line breaks inside
+    [InlineData("a\nb\n\nc", 200f, new[] { "a", "b", "", "c" })]          // newlines always break, empty lines stay
+    [InlineData("  indent", 200f, new[] { "  indent" })]                  // leading spaces stay
+    [InlineData("one two three", 0f, new[] { "one two three" })]          // no width: no wrapping
+    [InlineData("", 100f, new[] { "" })]
+    public void Lines_break_at_spaces_and_where_they_must(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, Lines(text, width));
+    }
+
+    [Fact]
+    public void Line_width_ignores_trailing_spaces_and_size_follows_the_largest_text()
+    {
+        var spans = new List<TextSpan> { new("ab ", Ten), new("CD", Ten with { Size = 20f }), new(" ", Ten) };
+        var lines = TextLayout.Wrap(spans, 0f, new Fixed(), 10f);
+        Assert.Single(lines);
+        Assert.Equal(10 + 10 + 10 + 20 + 20, lines[0].Width);
+        Assert.Equal(20f, lines[0].Size);
+        Assert.Equal(30f, lines[0].Glyphs[3].X);
+    }
+
+    [Fact]
+    public void A_word_split_across_styles_stays_one_word()
+    {
+        var spans = RichText.Parse("xx <b>He</b>llo", Ten);
+        var lines = TextLayout.Texts(TextLayout.Wrap(spans, 60f, new Fixed(), 10f)).ToList();
+        Assert.Equal(["xx", "Hello"], lines);
+    }
+}
