@@ -22,5 +22,6 @@ python3 fbx-binary.py binary.tmp.fbx marker-zup-cm-binary.fbx --set UpAxis=2 --s
     --creator "Showroom fixture (Z up, centimetres)"
 rm marker-zup-cm.gltf binary.tmp.fbx
 head -c 9000 marker.fbx > truncated.fbx
+head -c 9000 marker-binary.fbx > truncated-binary.fbx
 : > empty.fbx
 printf 'This is a text file, not a model.\n' > notes.xyz

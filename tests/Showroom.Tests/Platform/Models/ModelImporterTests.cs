@@ -231,6 +231,7 @@ public class ModelImporterTests
         { "no-such-model.fbx", typeof(FileNotFoundException) },
         { "empty.fbx", typeof(InvalidDataException) },
         { "truncated.fbx", typeof(AssimpException) },
+        { "truncated-binary.fbx", typeof(AssimpException) },
         { "notes.xyz", typeof(NotSupportedException) },
         { "marker.png", typeof(NotSupportedException) },
     };
