@@ -8,10 +8,12 @@ namespace Showroom.Core;
 /// so each copy is encoded and written on a worker while the load goes on; the file is opened
 /// at once on the main thread, so a name the file system refuses is known before the button
 /// is made. Writes to one name keep their order: wait for <see cref="pendingWrite"/> before
-/// writing that name again. Main thread only.
+/// writing that name again. A copy counts as the engine's activity until the main thread has
+/// seen it end. Main thread only.
 /// </summary>
-public sealed class PictureCopies(DataFolder folder)
+public sealed class PictureCopies(Engine engine)
 {
+    readonly DataFolder folder = engine.DataFolder;
     readonly Dictionary<string, Task> writes = new(StringComparer.Ordinal);
     readonly List<string> failures = [];
 
@@ -36,6 +38,8 @@ public sealed class PictureCopies(DataFolder folder)
         {
             return ex.Message;
         }
+        var activity = engine.Activity.Begin();
+        // The worker only reads the picture's pixels, which nothing changes once decoded.
         writes[name] = Task.Run(() =>
         {
             using (file) file.Write(ImageCodec.EncodePng(picture));
@@ -43,6 +47,7 @@ public sealed class PictureCopies(DataFolder folder)
         {
             if (done.Exception is { } ex)
                 lock (failures) failures.Add($"The picture copy \"{name}\" could not be written: {ex.GetBaseException().Message}");
+            engine.MainThread.Post(activity.Dispose);
         }, TaskScheduler.Default);
         return "";
     }

@@ -88,7 +88,7 @@ public sealed class PopulateListOfItems : Component
 
         var http = Engine.Services.Get<HttpService>();
         var folder = Engine.DataFolder;
-        var copies = new PictureCopies(folder);
+        var copies = new PictureCopies(Engine);
         var content = required(contentPanel, nameof(contentPanel));
         var elements = CatalogueRecords.itemElements(required(xmlDoc, nameof(xmlDoc)));
         for (int i = 0; i < elements.Count; i++)
