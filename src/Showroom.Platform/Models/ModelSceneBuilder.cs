@@ -10,7 +10,7 @@ namespace Showroom.Platform.Models;
 /// </summary>
 internal sealed class ModelSceneBuilder
 {
-    static readonly Material Pending = new() { Name = "loading" };
+    readonly Material pending = new() { Name = "loading" };
     readonly List<(MeshRenderer Renderer, int Part, int Material)> slots = [];
 
     /// <summary>Creates the objects under <paramref name="parent"/> (null: the top level); the root starts inactive.</summary>
@@ -54,7 +54,7 @@ internal sealed class ModelSceneBuilder
         foreach (var (mesh, material) in node.Parts)
         {
             slots.Add((renderer, renderer.Parts.Count, material));
-            renderer.Parts.Add((mesh, Pending));
+            renderer.Parts.Add((mesh, pending));
         }
     }
 
