@@ -3,10 +3,11 @@ using Showroom.Desktop.Dump;
 using Showroom.Desktop.Headless;
 using Showroom.Desktop.Scripting;
 using Showroom.Desktop.Settings;
-using Showroom.Platform.Scenes;
-using Showroom.Platform.Runtime;
+using Showroom.Desktop.Window;
 using Showroom.Platform.Files;
 using Showroom.Platform.Logging;
+using Showroom.Platform.Runtime;
+using Showroom.Platform.Scenes;
 
 namespace Showroom.Desktop.Cli;
 
@@ -107,8 +108,30 @@ public static class ShowroomApp
         }
         else if (!options.Headless)
         {
-            stderr.WriteLine("The window is not available in this build yet: run with --headless.");
-            return ExitCodes.StartFailed;
+            if (DesktopWindow.DisplayProblem() is { } problem)
+            {
+                stderr.WriteLine(problem);
+                return ExitCodes.StartFailed;
+            }
+            var screenshots = new WindowScreenshots(engine);
+            var runner = script == null ? null : new ScriptRunner(script, new ScriptContext(engine, screenshots)).AddTo(engine);
+            var startup = options.Screenshot == null ? null : new StartupScreenshot(options.Screenshot, screenshots, stderr);
+            bool opened = false;
+            int windowCode = DesktopWindow.Run(engine, new DesktopWindowOptions(), window =>
+            {
+                opened = true;
+                screenshots.Attach(window);
+                startup?.Step(window);
+                if (env.Stop.IsRequested) window.Close();
+            });
+            if (!opened) return windowCode == ExitCodes.Ok ? ExitCodes.StartFailed : windowCode;
+            code = Outcome(runner, env.Stop, stderr);
+            if (runner is { Result: null } && !env.Stop.IsRequested && !engine.QuitRequested)
+            {
+                stderr.WriteLine($"The window was closed before the script ended (at line {runner.CurrentLine}).");
+                code = ExitCodes.ScriptFailed;
+            }
+            if (startup is { Failed: true } && code == ExitCodes.Ok) code = ExitCodes.StartFailed;
         }
         else
         {

@@ -126,6 +126,16 @@ public class CommandLineTests
         Assert.Contains("Cannot use the data folder", app.Err);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    {
+        if (Showroom.Desktop.Window.DesktopWindow.DisplayProblem() == null) return;   // a display is there: a window would open
+        using var app = new AppRun();
+        Assert.Equal(1, app.Run("--room", "client"));
+        Assert.Contains("No display", app.Err);
+        Assert.Contains("--headless", app.Err);
+    }
+
     static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
