@@ -26,6 +26,12 @@ public static class AssimpRuntime
         | PostProcessSteps.SplitLargeMeshes
         | PostProcessSteps.SortByPrimitiveType;
 
+    /// <summary>The import steps for a load's options: <see cref="ImportSteps"/>, with faceted normals when asked.</summary>
+    public static PostProcessSteps StepsFor(ModelLoaderOptions options) =>
+        options.FlatShading
+            ? (ImportSteps & ~PostProcessSteps.GenerateSmoothNormals) | PostProcessSteps.GenerateNormals
+            : ImportSteps;
+
     static readonly object gate = new();
     static bool resolverSet, loaded;
 

@@ -16,7 +16,7 @@ namespace Showroom.Platform.Models;
 /// </summary>
 internal static class ModelFileReader
 {
-    public static ImportedModel Read(string path, bool haltOnMissingTextures, Action<float> progress)
+    public static ImportedModel Read(string path, PostProcessSteps steps, bool haltOnMissingTextures, Action<float> progress)
     {
         var fullPath = Path.GetFullPath(path);
         var fileName = Path.GetFileName(fullPath);
@@ -29,7 +29,7 @@ internal static class ModelFileReader
             if (extension.Length < 2 || !context.IsImportFormatSupported(extension))
                 throw new NotSupportedException($"The file '{fileName}' is not a model: no reader knows the extension '{extension}'.");
             if (new FileInfo(fullPath).Length == 0) throw new InvalidDataException($"The model file '{fileName}' is empty.");
-            scene = context.ImportFile(fullPath, AssimpRuntime.ImportSteps);
+            scene = context.ImportFile(fullPath, steps);
         }
         if (scene.RootNode == null) throw new InvalidDataException($"The model file '{fileName}' holds no nodes.");
         progress(0.5f);

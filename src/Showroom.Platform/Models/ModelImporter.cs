@@ -15,10 +15,10 @@ public sealed class ModelImporter
     /// Fresh default options for one load. Unless <paramref name="quiet"/>, writes a warning
     /// line that default options are in use.
     /// </summary>
-    public ModelLoaderOptions CreateDefaultOptions(bool keepSourceData, bool quiet)
+    public ModelLoaderOptions CreateDefaultOptions(bool flatShading, bool quiet)
     {
         if (!quiet) engine.Log.Info("Model importer: using default loader options.");
-        return new ModelLoaderOptions { KeepSourceData = keepSourceData };
+        return new ModelLoaderOptions { FlatShading = flatShading };
     }
 
     /// <summary>

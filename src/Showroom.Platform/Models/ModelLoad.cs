@@ -36,7 +36,7 @@ internal sealed class ModelLoad(
     {
         try
         {
-            var model = ModelFileReader.Read(context.Path, haltOnMissingTextures, p => engine.MainThread.Post(() => Progress(p)));
+            var model = ModelFileReader.Read(context.Path, AssimpRuntime.StepsFor(context.Options), haltOnMissingTextures, p => engine.MainThread.Post(() => Progress(p)));
             engine.MainThread.Post(() => Build(model));
         }
         catch (Exception ex)
