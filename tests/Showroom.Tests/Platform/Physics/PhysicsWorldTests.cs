@@ -55,6 +55,30 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_mesh_of_many_vertices_is_sampled_down_to_a_hull_that_rests_on_its_lowest_points()
+    {
+        using var t = new TestEngine();
+        Floor(t);
+        var random = new Random(3);
+        var positions = Enumerable.Range(0, 5000).Select(_ =>
+            Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f))
+            * new Vector3(0.6f, 0.2f, 0.4f) + new Vector3(0.5f, 0, 0)).ToArray();
+        var rock = t.Scene.CreateObject("rock");
+        rock.Position = new Vector3(0, 1, 0);
+        rock.AddComponent<MeshRenderer>().Parts.Add((new Mesh(positions, new Vector3[5000], new Vector2[5000], []), new Material()));
+        rock.AddComponent<MeshCollider>().convex = true;
+        var body = rock.AddComponent<Rigidbody>();
+        body.mass = 30;
+        body.drag = 10;
+        body.angularDrag = 10;
+
+        t.Run(240);
+
+        Assert.InRange(Bottom(rock), -0.02f, 0.01f);
+        Assert.Equal(0f, rock.Position.X, 0.02f);
+    }
+
+    [Fact]
     public void Without_gravity_a_crate_stays_where_it_was_put()
     {
         using var t = new TestEngine();
