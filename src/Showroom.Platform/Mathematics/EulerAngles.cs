@@ -10,7 +10,7 @@ namespace Showroom.Platform.Mathematics;
 public static class EulerAngles
 {
     const float DegToRad = MathF.PI / 180f;
-    const float RadToDeg = 180f / MathF.PI;
+    const double RadToDeg = 180.0 / Math.PI;
 
     /// <summary>The rotation made from Euler angles in degrees.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees)
@@ -22,41 +22,45 @@ public static class EulerAngles
     }
 
     /// <summary>
-    /// The Euler angles of a rotation, each in [0, 360). At the poles (pitch of ±90°)
-    /// the roll is taken as 0 and the whole turn goes into the yaw.
+    /// The Euler angles of a rotation, each in [0, 360). Only exactly at the poles (pitch of
+    /// ±90°, to within a few millionths of a degree) is the roll taken as 0 with the whole turn
+    /// in the yaw. Worked in double precision with the pitch from atan2, so that angles written
+    /// and read back give the rotation again to well under a thousandth of a degree, also near
+    /// the poles.
     /// </summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double length = Math.Sqrt(x * x + y * y + z * z + w * w);
+        x /= length; y /= length; z /= length; w /= length;
         // Entries of the column-vector rotation matrix R = Ry * Rx * Rz.
-        float m02 = 2f * (x * z + w * y);
-        float m12 = 2f * (y * z - w * x);
-        float m22 = 1f - 2f * (x * x + y * y);
-        float m10 = 2f * (x * y + w * z);
-        float m11 = 1f - 2f * (x * x + z * z);
-        float m00 = 1f - 2f * (y * y + z * z);
-        float m20 = 2f * (x * z - w * y);
+        double m02 = 2 * (x * z + w * y);
+        double m12 = 2 * (y * z - w * x);
+        double m22 = 1 - 2 * (x * x + y * y);
+        double m10 = 2 * (x * y + w * z);
+        double m11 = 1 - 2 * (x * x + z * z);
+        double m00 = 1 - 2 * (y * y + z * z);
+        double m20 = 2 * (x * z - w * y);
 
-        float sinPitch = Math.Clamp(-m12, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch);
-        float yaw, roll;
-        if (MathF.Abs(sinPitch) < 0.99999f)
+        double cosPitch = Math.Sqrt(m02 * m02 + m22 * m22);
+        double pitch = Math.Atan2(-m12, cosPitch);
+        double yaw, roll;
+        if (cosPitch > 1e-7)
         {
-            yaw = MathF.Atan2(m02, m22);
-            roll = MathF.Atan2(m10, m11);
+            yaw = Math.Atan2(m02, m22);
+            roll = Math.Atan2(m10, m11);
         }
         else
         {
-            yaw = MathF.Atan2(-m20, m00);
-            roll = 0f;
+            yaw = Math.Atan2(-m20, m00);
+            roll = 0;
         }
         return new Vector3(Wrap(pitch * RadToDeg), Wrap(yaw * RadToDeg), Wrap(roll * RadToDeg));
     }
 
-    static float Wrap(float degrees)
+    static float Wrap(double degrees)
     {
-        float r = degrees % 360f;
+        float r = (float)(degrees % 360.0);
         if (r < 0f) r += 360f;
         // A tiny negative angle can round up to exactly 360 in single precision.
         return r >= 360f ? r - 360f : r;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Showroom.Core;
+using Showroom.Platform.Mathematics;
+using Showroom.Platform.Xml;
 using Showroom.Tests.Support;
 
 namespace Showroom.Tests.Core;
@@ -83,5 +85,55 @@ public class RoomDocumentTests
         var ry = doc[(doc.IndexOf("ry=\"", StringComparison.Ordinal) + 4)..];
         Assert.True(RoomNumberText.tryRead(ry[..ry.IndexOf('"')], out var angle));
         Assert.InRange(angle, -0.005729578f, -0.0001f);
+    }
+
+    /// <summary>The angle between two rotations in degrees, in double precision (acos of a float dot cannot see below 0.04 degrees).</summary>
+    static double DegreesBetween(Quaternion a, Quaternion b)
+    {
+        double dot = Math.Abs((double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W);
+        double la = Math.Sqrt((double)a.X * a.X + (double)a.Y * a.Y + (double)a.Z * a.Z + (double)a.W * a.W);
+        double lb = Math.Sqrt((double)b.X * b.X + (double)b.Y * b.Y + (double)b.Z * b.Z + (double)b.W * b.W);
+        double cos = Math.Min(1, dot / (la * lb));
+        return 2 * Math.Atan2(Math.Sqrt(Math.Max(0, 1 - cos * cos)), cos) * 180 / Math.PI;
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fr-FR")]
+    public void Rotations_read_back_from_the_document_within_a_thousandth_of_a_degree_also_near_the_poles(string cultureName)
+    {
+        using var culture = RoomFixtures.Culture(cultureName);
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        var node = RoomFixtures.PlaceByHand(t.Scene, items, "R", new Vector3(1.5f, -2.25f, 3.125f));
+        var random = new Random(11);
+        double worst = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var q = i % 2 == 0
+                ? Quaternion.Normalize(new Quaternion(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1))
+                : EulerAngles.ToQuaternion(new Vector3((i % 4 == 1 ? 90f : -90f) + (random.NextSingle() - 0.5f) * MathF.Pow(10, -random.Next(0, 7)),
+                    random.NextSingle() * 360, random.NextSingle() * 360));
+            node.LocalRotation = q;
+            var doc = new XmlDoc();
+            doc.LoadXml(Document(items));
+            var element = RoomDocumentReader.readElement(Assert.Single(RoomDocumentReader.savedItems(doc)));
+            Assert.True(RoomDocumentReader.tryReadPlacement(element, out var position, out var angles, out var failure), failure);
+            Assert.Equal(new Vector3(1.5f, -2.25f, 3.125f), position);
+            worst = Math.Max(worst, DegreesBetween(node.LocalRotation, EulerAngles.ToQuaternion(angles)));
+        }
+        Assert.True(worst < 0.001, $"worst {worst} degrees");
+    }
+
+    [Fact]
+    public void An_escaped_id_reads_back_unchanged()
+    {
+        using var t = new TestEngine();
+        var items = t.Scene.CreateObject("items");
+        const string id = "Oak & <Co> \"Ltd\" 'n' ü";
+        RoomFixtures.PlaceByHand(t.Scene, items, id, Vector3.Zero);
+        var doc = new XmlDoc();
+        doc.LoadXml(Document(items));
+        Assert.Equal(id, RoomDocumentReader.readElement(Assert.Single(RoomDocumentReader.savedItems(doc))).tmpItemid);
     }
 }
