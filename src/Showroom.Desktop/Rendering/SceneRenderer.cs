@@ -63,9 +63,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The laser to draw this frame, or null.</summary>
     public LaserBeam? Laser { get; set; }
 
-    /// <summary>Hand positions to draw as small markers.</summary>
-    public List<Vector3> Hands { get; } = [];
-
     /// <summary>The first active camera of the scene (in scene order), or null.</summary>
     public static Camera? FindCamera(Scene scene)
     {
@@ -106,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(scene);
         DrawOutlines();
         DrawPanelQuads(eye);
-        DrawLaserAndHands();
+        DrawLaser();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -230,9 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    void DrawLaserAndHands()
+    void DrawLaser()
     {
-        foreach (var hand in Hands) Raylib.DrawSphereEx(hand, 0.012f, 8, 8, new Raylib_cs.Color(40, 48, 60, 255));
         if (Laser is not { } laser) return;
         var colour = laser.OnPanel ? new Raylib_cs.Color(70, 150, 255, 255) : new Raylib_cs.Color(255, 196, 40, 255);
         Raylib.DrawLine3D(laser.From, laser.To, colour);

@@ -34,6 +34,7 @@ public sealed class DesktopWindow : IDisposable
         Pointer = new UiPointer(engine.Scene);
         Renderer.Panels.Pointer = Pointer;
         pointer = new DesktopPointer(engine, Pointer, Renderer);
+        Hands = new DesktopHands(engine, Pointer);
         Xr.DesktopXrDevices.Register(engine);
     }
 
@@ -42,6 +43,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The laser pointer over the panels, driven by the cursor and the left mouse button.</summary>
     public UiPointer Pointer { get; }
+
+    /// <summary>The player's hands as the mouse and the G key drive them.</summary>
+    public DesktopHands Hands { get; }
 
     /// <summary>The room's renderer.</summary>
     public SceneRenderer Renderer { get; }
@@ -145,6 +149,7 @@ public sealed class DesktopWindow : IDisposable
 
             DesktopInputSampler.Sample(Engine.Input, dt);
             pointer.Update();
+            Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, pointer.UnusedWheel));
             perFrame?.Invoke(this);
             if (exitCode != null) break;
 
@@ -154,6 +159,7 @@ public sealed class DesktopWindow : IDisposable
 
             Raylib.BeginDrawing();
             pointer.PrepareDrawing();
+            Hands.PrepareDrawing(Renderer);
             Renderer.Draw(Engine.Scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             TakeScreenshots();
             Rlgl.DrawRenderBatchActive();
