@@ -74,6 +74,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Bodies in the simulation now (moving and static).</summary>
     public int BodyCount => bodies.Values.Count(b => b.Body != null);
 
+    /// <summary>Moving bodies that are awake (not yet come to rest); 0 when everything lies still.</summary>
+    public int AwakeBodyCount => bodies.Values.Count(b => b is { Rigidbody: not null, Body: { IsActive: true, MotionType: Jitter2.Dynamics.MotionType.Dynamic } });
+
     /// <summary>
     /// The nearest solid collider that the ray from <paramref name="origin"/> along
     /// <paramref name="direction"/> meets within <paramref name="maxDistance"/>, or null. Triggers

@@ -36,6 +36,23 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_crate_put_half_into_the_floor_is_pushed_up_onto_it_and_then_everything_comes_to_rest()
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Services.Get<PhysicsWorld>();
+        Floor(t);
+        var (node, _) = Crate(t, new Vector3(0, 0, 0), size: 0.6f); // a centred pivot placed at the rig's feet
+        t.Run(1);
+        Assert.Equal(1, physics.AwakeBodyCount);
+
+        t.Run(300);
+
+        Assert.InRange(Bottom(node), -0.015f, 0.005f);
+        Assert.True(node.Position.Y < 0.5f, "it was flung up");
+        Assert.Equal(0, physics.AwakeBodyCount);
+    }
+
+    [Fact]
     public void An_item_node_equipped_like_a_placed_item_falls_to_the_floor_and_keeps_its_offset_in_the_model()
     {
         using var t = new TestEngine();
