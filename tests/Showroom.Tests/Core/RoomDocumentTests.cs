@@ -87,16 +87,6 @@ public class RoomDocumentTests
         Assert.InRange(angle, -0.005729578f, -0.0001f);
     }
 
-    /// <summary>The angle between two rotations in degrees, in double precision (acos of a float dot cannot see below 0.04 degrees).</summary>
-    static double DegreesBetween(Quaternion a, Quaternion b)
-    {
-        double dot = Math.Abs((double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W);
-        double la = Math.Sqrt((double)a.X * a.X + (double)a.Y * a.Y + (double)a.Z * a.Z + (double)a.W * a.W);
-        double lb = Math.Sqrt((double)b.X * b.X + (double)b.Y * b.Y + (double)b.Z * b.Z + (double)b.W * b.W);
-        double cos = Math.Min(1, dot / (la * lb));
-        return 2 * Math.Atan2(Math.Sqrt(Math.Max(0, 1 - cos * cos)), cos) * 180 / Math.PI;
-    }
-
     [Theory]
     [InlineData("en-US")]
     [InlineData("fr-FR")]
@@ -120,7 +110,7 @@ public class RoomDocumentTests
             var element = RoomDocumentReader.readElement(Assert.Single(RoomDocumentReader.savedItems(doc)));
             Assert.True(RoomDocumentReader.tryReadPlacement(element, out var position, out var angles, out var failure), failure);
             Assert.Equal(new Vector3(1.5f, -2.25f, 3.125f), position);
-            worst = Math.Max(worst, DegreesBetween(node.LocalRotation, EulerAngles.ToQuaternion(angles)));
+            worst = Math.Max(worst, RoomFixtures.DegreesBetween(node.LocalRotation, EulerAngles.ToQuaternion(angles)));
         }
         Assert.True(worst < 0.001, $"worst {worst} degrees");
     }

@@ -33,6 +33,16 @@ public static class RoomFixtures
         return node;
     }
 
+    /// <summary>The angle between two rotations in degrees, in double precision (acos of a float dot cannot see below 0.04 degrees).</summary>
+    public static double DegreesBetween(Quaternion a, Quaternion b)
+    {
+        double dot = Math.Abs((double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W);
+        double la = Math.Sqrt((double)a.X * a.X + (double)a.Y * a.Y + (double)a.Z * a.Z + (double)a.W * a.W);
+        double lb = Math.Sqrt((double)b.X * b.X + (double)b.Y * b.Y + (double)b.Z * b.Z + (double)b.W * b.W);
+        double cos = Math.Min(1, dot / (la * lb));
+        return 2 * Math.Atan2(Math.Sqrt(Math.Max(0, 1 - cos * cos)), cos) * 180 / Math.PI;
+    }
+
     sealed class Restore(Action undo) : IDisposable
     {
         public void Dispose() => undo();

@@ -9,9 +9,6 @@ public class RoomRoundTripTests
 {
     const string Placed = "Materials loaded. Model fully loaded.";
 
-    static float AngleBetween(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * 180f / MathF.PI;
-
     [Theory]
     [InlineData("en-US")]
     [InlineData("de-DE")]
@@ -80,7 +77,8 @@ public class RoomRoundTripTests
         for (int i = 0; i < saved.Count; i++)
         {
             Assert.True(Vector3.Distance(saved[i].Position, d.Placed[i].Position) < 1e-4f, $"{i}: {saved[i].Position} -> {d.Placed[i].Position}");
-            Assert.True(AngleBetween(saved[i].Rotation, d.Placed[i].Rotation) < 0.01f, $"{i}: {AngleBetween(saved[i].Rotation, d.Placed[i].Rotation)} degrees; {d.Save.theXML}");
+            var degrees = RoomFixtures.DegreesBetween(saved[i].Rotation, d.Placed[i].Rotation);
+            Assert.True(degrees < 0.01, $"{i}: {degrees} degrees; {d.Save.theXML}");
             var info = d.Nodes[i].RequireComponent<InfoContainer>();
             Assert.Equal((saved[i].G, saved[i].I, saved[i].T, 1f), (info.thegravity, info.theinteractable, info.thegrabbable, info.thesize));
             Assert.Equal(saved[i].G, d.Nodes[i].RequireComponent<Rigidbody>().useGravity);
