@@ -32,6 +32,7 @@ public sealed class SaveTheScene : Component
         DetectABXY.panelMainIsOpen = false;
         RoomSceneFields.required(panelToClose, this, nameof(panelToClose)).SetActive(false);
         RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(true);
+        BusyPanelText.setMessage(panelLoader, "Saving the room…");
         StartRoutine(buildSceneXML());
         Log.Info("do save");
     }

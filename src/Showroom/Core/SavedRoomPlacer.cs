@@ -29,13 +29,13 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
     {
         running?.Stop();
         pendingLoad = null;
+        BusyPanelText.setMessage(room.busyPanel, "Loading the saved room…");
         running = loader.StartRoutine(loadSavedScene());
     }
 
     IEnumerator loadSavedScene()
     {
         yield return new WaitForSeconds(0.1f);
-        BusyPanelText.setMessage(room.busyPanel, "Loading the saved room…");
         var request = loader.Engine.Services.Get<HttpService>().GetText(Globals.ServerUrl + Globals.UrlLoadTheScene);
         yield return request;
         if (RequestFailure.hasFailed(request))

@@ -139,11 +139,16 @@ public class ReloadLastSavedSceneTests
         Assert.Same(d.Reload.sceneElements[0], d.Reload.sceneElements[1]);
     }
 
-    [Fact]
-    public async Task A_model_that_cannot_be_loaded_ends_the_reload_with_the_error_panel()
+    [Theory]
+    [InlineData("missing.fbx", null)]
+    [InlineData("../chair.fbx", null)]
+    [InlineData("broken.fbx", "truncated.fbx")]
+    [InlineData("void.fbx", "empty.fbx")]
+    public async Task A_model_that_cannot_be_loaded_ends_the_reload_with_the_error_panel(string fileName, string? fixture)
     {
         await using var d = await RoomDesigner.StartAsync();
-        d.Catalogue(("CH001", "chair.fbx"), ("GONE", "missing.fbx"), ("TB001", "table.fbx"));
+        d.Catalogue(("CH001", "chair.fbx"), ("GONE", fileName), ("TB001", "table.fbx"));
+        if (fixture != null) d.FixtureModel(fixture, fileName);
         d.SavedRoom(Room(Item("CH001"), Item("GONE"), Item("TB001")));
 
         d.Reload.doReloadScene();
@@ -153,8 +158,8 @@ public class ReloadLastSavedSceneTests
         Assert.True(d.Error.ActiveSelf);
         Assert.Equal(2, d.LoadsStarted);
         Assert.Contains(d.T.Lines, l => l.IsError && l.Text.StartsWith("An error occurred while loading your Model: ", StringComparison.Ordinal));
-        Assert.Contains(d.T.Lines, l => l.IsError && l.Text.Contains("\"missing.fbx\"", StringComparison.Ordinal) && l.Text.Contains("\"GONE\"", StringComparison.Ordinal));
-        Assert.DoesNotContain(d.Scene.Roots, r => r.Name is "missing" or "table");
+        Assert.Contains(d.T.Lines, l => l.IsError && l.Text.Contains($"\"{fileName}\"", StringComparison.Ordinal) && l.Text.Contains("\"GONE\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(d.Scene.Roots, r => r.Name is "missing" or "broken" or "void" or "table");
     }
 
     public static TheoryData<string, string> Unplaceable => new()
