@@ -17,12 +17,19 @@ public static class DesktopXrDevices
     public static void Register(Engine engine)
     {
         var devices = engine.Services.Get<XrDevices>();
-        devices.Add(new KeyboardXrDevice(XrNode.RightHand));
-        devices.Add(new KeyboardXrDevice(XrNode.LeftHand));
+        var watched = new List<ILatchingDevice>();
+        void Add<T>(T device) where T : IXrDevice, ILatchingDevice
+        {
+            devices.Add(device);
+            watched.Add(device);
+        }
+        Add(new KeyboardXrDevice(XrNode.RightHand));
+        Add(new KeyboardXrDevice(XrNode.LeftHand));
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            devices.Add(new GamepadXrDevice(pad, XrNode.RightHand));
-            devices.Add(new GamepadXrDevice(pad, XrNode.LeftHand));
+            Add(new GamepadXrDevice(pad, XrNode.RightHand));
+            Add(new GamepadXrDevice(pad, XrNode.LeftHand));
         }
+        engine.AddSystem(new ButtonWatch(watched));
     }
 }

@@ -7,10 +7,12 @@ namespace Showroom.Desktop.Xr;
 /// One hand's controller buttons on a gamepad, by the face buttons' usual positions: at the
 /// right-hand node the bottom (A) and right (B) buttons, at the left-hand node the left (X) and
 /// top (Y) buttons. A gamepad is a device at both nodes: one of these for each. Reads the
-/// window's gamepad state: main thread, window open.
+/// window's gamepad state: main thread, window open. A button tapped since the last read reads as
+/// pressed once.
 /// </summary>
-public sealed class GamepadXrDevice : IXrDevice
+public sealed class GamepadXrDevice : IXrDevice, ILatchingDevice
 {
+    readonly ButtonLatch primaryLatch = new(), secondaryLatch = new();
     readonly int gamepad;
     readonly GamepadButton primary;
     readonly GamepadButton secondary;
@@ -47,7 +49,16 @@ public sealed class GamepadXrDevice : IXrDevice
     {
         value = false;
         if (!isAvailable(gamepad)) return false;
-        value = isButtonDown(gamepad, feature == XrButton.PrimaryButton ? primary : secondary);
+        value = feature == XrButton.PrimaryButton
+            ? primaryLatch.Read(isButtonDown(gamepad, primary))
+            : secondaryLatch.Read(isButtonDown(gamepad, secondary));
         return true;
+    }
+
+    void ILatchingDevice.ObserveFrame()
+    {
+        if (!isAvailable(gamepad)) return;
+        primaryLatch.Observe(isButtonDown(gamepad, primary));
+        secondaryLatch.Observe(isButtonDown(gamepad, secondary));
     }
 }

@@ -70,4 +70,29 @@ public class DesktopXrDevicesTests
         Assert.All(all.Skip(2), d => Assert.IsType<GamepadXrDevice>(d));
         Assert.Equal(all.Count / 2, all.Count(d => d.Node == XrNode.RightHand));
     }
+
+    [Fact]
+    public void A_key_tapped_between_two_reads_reads_as_pressed_once_and_a_held_key_at_every_read()
+    {
+        var down = new HashSet<KeyboardKey>();
+        var keyboard = new KeyboardXrDevice(XrNode.LeftHand, down.Contains);
+        var watch = (ILatchingDevice)keyboard;
+
+        down.Add(KeyboardKey.Four);
+        watch.ObserveFrame();
+        down.Clear();
+        watch.ObserveFrame();
+        Assert.True(keyboard.TryGetFeatureValue(XrButton.SecondaryButton, out var value) && value);
+        Assert.True(keyboard.TryGetFeatureValue(XrButton.SecondaryButton, out value));
+        Assert.False(value);
+        Assert.True(keyboard.TryGetFeatureValue(XrButton.PrimaryButton, out value));
+        Assert.False(value);
+
+        down.Add(KeyboardKey.Three);
+        for (int read = 0; read < 3; read++)
+        {
+            watch.ObserveFrame();
+            Assert.True(keyboard.TryGetFeatureValue(XrButton.PrimaryButton, out value) && value);
+        }
+    }
 }
