@@ -65,13 +65,9 @@ public sealed class Routine : IWait
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
-                case WaitForSeconds s:
-                    s.Begin(time);
-                    waitingOn = s;
-                    return;
-                case WaitForRealSeconds r:
-                    r.Begin(time);
-                    waitingOn = r;
+                case TimedWait timed:
+                    timed.Begin(time);
+                    waitingOn = timed;
                     return;
                 default:
                     waitingOn = top.Current;

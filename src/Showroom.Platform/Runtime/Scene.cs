@@ -97,7 +97,7 @@ public sealed class Scene
     {
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
-            if (Engine.Time.Time + WaitForSeconds.Tolerance < delayed[i].At) continue;
+            if (Engine.Time.Time + TimedWait.Tolerance < delayed[i].At) continue;
             endOfFrame.Add(delayed[i].Target);
             delayed.RemoveAt(i);
         }

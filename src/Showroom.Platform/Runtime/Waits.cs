@@ -10,44 +10,37 @@ public interface IWait
     bool IsDone(GameTime time);
 }
 
-/// <summary>Waits a number of seconds of game time (scaled by the time scale).</summary>
-public sealed class WaitForSeconds(float seconds) : IWait
+/// <summary>Waits a number of seconds on one of the engine's clocks, counted from the moment the routine yields it.</summary>
+public abstract class TimedWait(float seconds) : IWait
 {
     // Frame steps are single-precision: five steps of 0.02 s fall a few nanoseconds short of 0.1 s.
     internal const double Tolerance = 1e-5;
 
     double? until;
 
+    /// <summary>The clock this wait counts on.</summary>
+    protected abstract double Now(GameTime time);
+
     /// <inheritdoc/>
     public bool IsDone(GameTime time)
     {
-        until ??= time.Time + seconds;
-        return time.Time >= until.Value - Tolerance;
+        until ??= Now(time) + seconds;
+        return Now(time) >= until.Value - Tolerance;
     }
 
-    internal void Begin(GameTime time) => until = time.Time + seconds;
+    internal void Begin(GameTime time) => until = Now(time) + seconds;
+}
+
+/// <summary>Waits a number of seconds of game time (scaled by the time scale).</summary>
+public sealed class WaitForSeconds(float seconds) : TimedWait(seconds)
+{
+    /// <inheritdoc/>
+    protected override double Now(GameTime time) => time.Time;
 }
 
 /// <summary>Waits a number of seconds of real time.</summary>
-public sealed class WaitForRealSeconds(float seconds) : IWait
-{
-    const double Tolerance = WaitForSeconds.Tolerance;
-
-    double? until;
-
-    /// <inheritdoc/>
-    public bool IsDone(GameTime time)
-    {
-        until ??= time.RealTime + seconds;
-        return time.RealTime >= until.Value - Tolerance;
-    }
-
-    internal void Begin(GameTime time) => until = time.RealTime + seconds;
-}
-
-/// <summary>Waits until a task has ended (in any way); the routine then reads its result.</summary>
-public sealed class WaitForTask(Task task) : IWait
+public sealed class WaitForRealSeconds(float seconds) : TimedWait(seconds)
 {
     /// <inheritdoc/>
-    public bool IsDone(GameTime time) => task.IsCompleted;
+    protected override double Now(GameTime time) => time.RealTime;
 }
