@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Showroom.Desktop.Rendering;
 
 /// <summary>
-/// The shaders that light the room's meshes: diffuse colour times texture, ambient light plus
+/// The shaders that light the room's meshes: diffuse colour (uniform and per vertex) times texture, ambient light plus
 /// directional and point lights (matte: software OpenGL pays dearly for every instruction of a
 /// full-screen shader), both faces lit (the normal is turned
 /// towards the viewer), and an added glow for highlighted items. Works in scene space
@@ -22,14 +22,17 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
@@ -41,6 +44,7 @@ public sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -57,7 +61,7 @@ public sealed class LitShader : IDisposable
         }
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 v = normalize(viewPos - fragPosition);
             vec3 n = normalize(fragNormal);
             if (dot(n, v) < 0.0) n = -n;

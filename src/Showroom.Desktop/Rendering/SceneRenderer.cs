@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         "panel quad");
 
     readonly GpuCache cache = new();
+    readonly MeshBatcher batcher = new();
+    readonly List<(SceneObject Object, Vector3 Glow)> glowing = [];
+    readonly List<(SceneMesh Mesh, Platform.Graphics.Material Material, Matrix4x4 ToWorld)> large = [];
     readonly LitShader lit = new();
     Material litMaterial;
     readonly Material panelMaterial;
@@ -164,26 +167,41 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMeshes(Scene scene)
     {
-        var glow = Vector3.Zero;
+        glowing.Clear();
+        large.Clear();
         foreach (var obj in scene.ActiveObjects())
         {
             if (obj.GetComponent<MeshRenderer>() is not { } renderer || renderer.Parts.Count == 0) continue;
-            var wanted = HighlightOf(obj) switch { Highlight.Held => HeldGlow, Highlight.Hovered => HoverGlow, _ => Vector3.Zero };
-            if (wanted != glow)
+            if (HighlightOf(obj) is { } highlight)
             {
-                glow = wanted;
-                lit.SetGlow(glow);
+                glowing.Add((obj, highlight == Highlight.Held ? HeldGlow : HoverGlow));
+                continue;
             }
-            var model = ViewMath.ToRaylib(obj.LocalToWorld);
+            var toWorld = obj.LocalToWorld;
             foreach (var (mesh, material) in renderer.Parts)
-            {
-                if (cache.GetMesh(mesh) is not { } gpu) continue;
-                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMath.ToRaylib(material.DiffuseColor);
-                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.DiffuseTexture is { } t ? cache.GetTexture(t) : white;
-                Raylib.DrawMesh(gpu, litMaterial, model);
-            }
+                if (!batcher.Add(mesh, toWorld, ColorMath.ToRaylib(material.DiffuseColor), material.DiffuseTexture is { } t ? cache.GetTexture(t) : white))
+                    large.Add((mesh, material, toWorld));
         }
-        if (glow != Vector3.Zero) lit.SetGlow(Vector3.Zero);
+        batcher.Flush(litMaterial);
+
+        foreach (var (mesh, material, toWorld) in large) DrawAlone(mesh, material, toWorld);
+
+        // Highlighted items are few: each is drawn on its own with its glow.
+        foreach (var (obj, glow) in glowing)
+        {
+            lit.SetGlow(glow);
+            var toWorld = obj.LocalToWorld;
+            foreach (var (mesh, material) in obj.GetComponent<MeshRenderer>()!.Parts) DrawAlone(mesh, material, toWorld);
+        }
+        if (glowing.Count > 0) lit.SetGlow(Vector3.Zero);
+    }
+
+    void DrawAlone(SceneMesh mesh, Platform.Graphics.Material material, Matrix4x4 toWorld)
+    {
+        if (cache.GetMesh(mesh) is not { } gpu) return;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMath.ToRaylib(material.DiffuseColor);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.DiffuseTexture is { } t ? cache.GetTexture(t) : white;
+        Raylib.DrawMesh(gpu, litMaterial, ViewMath.ToRaylib(toWorld));
     }
 
     void DrawOutlines()
@@ -245,6 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Panels.Dispose();
+        batcher.Dispose();
         cache.Dispose();
         lit.Dispose();
     }

@@ -15,6 +15,9 @@ public sealed record DesktopWindowOptions
     /// <summary>At most this many frames a second; 0 for no limit of our own.</summary>
     public int TargetFps { get; init; }
 
-    /// <summary>Smooth edges with 4x multisampling.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>
+    /// Smooth edges with 4x multisampling. Off by default: software OpenGL (as under Xvfb) runs
+    /// at about half the frame rate with it.
+    /// </summary>
+    public bool Antialiasing { get; init; }
 }
