@@ -63,16 +63,17 @@ public sealed class DesktopWindow : IDisposable
     public double Elapsed => clock.Elapsed.TotalSeconds;
 
     /// <summary>
-    /// Why no window can open here, or null when a display seems to be there: on Linux a window
-    /// needs DISPLAY (X11) or WAYLAND_DISPLAY.
+    /// Why no window can open here, or null when it can: on Linux a window needs DISPLAY (X11,
+    /// or XWayland beside WAYLAND_DISPLAY) naming an X server that accepts the connection.
     /// </summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the window cannot open. "
-               + "Run it in a desktop session, under a virtual display (xvfb-run -a ...), or with --headless.";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the window cannot open. "
+                   + "Run it in a desktop session, under a virtual display (xvfb-run -a ...), or with --headless.";
+        return X11Display.Problem();
     }
 
     /// <summary>
