@@ -84,7 +84,8 @@ public sealed class PanelRenderer : IDisposable
         var texture = entry.Target.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         entry.Target.Texture = texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mipmap level: as clear as trilinear on a panel facing the viewer, and cheaper.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         entry.Drawn = true;
         entry.Signature = signature;
         Redraws++;

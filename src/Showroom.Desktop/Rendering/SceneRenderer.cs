@@ -34,8 +34,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(SceneObject Object, Vector3 Glow)> glowing = [];
     readonly List<(SceneMesh Mesh, Platform.Graphics.Material Material, Matrix4x4 ToWorld)> large = [];
     readonly LitShader lit = new();
+    readonly PanelShader panelShader = new();
     Material litMaterial;
-    readonly Material panelMaterial;
+    Material panelMaterial;
     readonly Raylib_cs.Texture2D white;
     readonly List<(Vector3, Vector3)> directional = [];
     readonly List<(Vector3, Vector4)> point = [];
@@ -49,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         litMaterial = Raylib.LoadMaterialDefault();
         panelMaterial = Raylib.LoadMaterialDefault();
+        panelMaterial.Shader = panelShader.Shader;
     }
 
     /// <summary>The fonts of the panels.</summary>
@@ -266,5 +268,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         batcher.Dispose();
         cache.Dispose();
         lit.Dispose();
+        panelShader.Dispose();
     }
 }
