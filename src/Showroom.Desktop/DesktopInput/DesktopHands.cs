@@ -55,8 +55,12 @@ public sealed class DesktopHands
     /// <summary>The item the left hand took with G, or null.</summary>
     public Grabbable? LeftHeld => left?.Item;
 
-    /// <summary>One frame: the cursor's ray (null outside the window) and the wheel notches no panel took.</summary>
-    public void Update((Vector3 Origin, Vector3 Direction)? ray, float wheel)
+    /// <summary>Reads this frame's mouse button, G key and wheel from the window.</summary>
+    public static HandInput Sample(float unusedWheel) =>
+        new(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.G), unusedWheel);
+
+    /// <summary>One frame: the cursor's ray (null outside the window) and the input.</summary>
+    public void Update((Vector3 Origin, Vector3 Direction)? ray, HandInput input)
     {
         Settle(ref right);
         Settle(ref left);
@@ -64,19 +68,19 @@ public sealed class DesktopHands
 
         if (right != null)
         {
-            if (!Raylib.IsMouseButtonDown(MouseButton.Left)) LetGo(ref right);
+            if (!input.GrabHeld) LetGo(ref right);
             else if (ray is { } r2)
             {
-                right.Distance = Math.Clamp(right.Distance + wheel * WheelStep, MinDistance, MaxDistance);
+                right.Distance = Math.Clamp(right.Distance + input.Wheel * WheelStep, MinDistance, MaxDistance);
                 right.Hand.SetTargetPose(r2.Origin + r2.Direction * right.Distance, CameraRotation());
             }
         }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointer.PressOnPanel && ray is { } r3)
+        else if (input.GrabPressed && !pointer.PressOnPanel && ray is { } r3)
         {
             if (Pick(r3.Origin, r3.Direction) is { } pick) right = Take(HandSide.Right, pick.Item, pick.Point, pick.Distance);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.G))
+        if (input.LeftHandPressed)
         {
             if (left != null) LetGo(ref left);
             else if (ray is { } r4 && pointer.Hit == null && Pick(r4.Origin, r4.Direction) is { } pick)

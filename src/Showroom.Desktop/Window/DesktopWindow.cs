@@ -150,7 +150,7 @@ public sealed class DesktopWindow : IDisposable
 
             DesktopInputSampler.Sample(Engine.Input, dt);
             pointer.Update();
-            Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, pointer.UnusedWheel));
+            Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
             perFrame?.Invoke(this);
             if (exitCode != null) break;
 
