@@ -12,8 +12,12 @@ public sealed record DesktopWindowOptions
     /// <summary>Wait for the display's refresh between frames (ignored where the display has none, as under Xvfb).</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>At most this many frames a second; 0 for no limit of our own.</summary>
-    public int TargetFps { get; init; }
+    /// <summary>
+    /// At most this many frames a second; 0 for no limit of our own. Where the display gives no
+    /// refresh to wait for (Xvfb, some drivers), an unlimited loop would keep every core busy
+    /// drawing frames nobody sees.
+    /// </summary>
+    public int TargetFps { get; init; } = 60;
 
     /// <summary>
     /// Smooth edges with 4x multisampling. Off by default: software OpenGL (as under Xvfb) runs
