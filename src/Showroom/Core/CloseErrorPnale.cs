@@ -7,5 +7,5 @@ public sealed class CloseErrorPnale : Component
     public SceneObject? toBeClosed;
 
     /// <summary>Hides <see cref="toBeClosed"/>; nothing else.</summary>
-    public void closePanel() => (toBeClosed ?? throw new InvalidOperationException("toBeClosed is not assigned.")).SetActive(false);
+    public void closePanel() => toBeClosed.Assigned().SetActive(false);
 }

@@ -37,14 +37,14 @@ public sealed class PopulateListOfItems : Component
     public void doPopulateList()
     {
         DetectABXY.panelMainIsOpen = false;
-        required(scenePanel, nameof(scenePanel)).SetActive(false);
-        required(loadingPanel, nameof(loadingPanel)).SetActive(true);
+        scenePanel.Assigned().SetActive(false);
+        loadingPanel.Assigned().SetActive(true);
         StartRoutine(loadItemList());
     }
 
     IEnumerator loadItemList()
     {
-        var content = required(contentPanel, nameof(contentPanel));
+        var content = contentPanel.Assigned();
         Scene.DestroyChildren(content);
         Globals.items.Clear();
         deleteCachedFiles();
@@ -89,8 +89,8 @@ public sealed class PopulateListOfItems : Component
         var http = Engine.Services.Get<HttpService>();
         var folder = Engine.DataFolder;
         var copies = new PictureCopies(Engine);
-        var content = required(contentPanel, nameof(contentPanel));
-        var elements = CatalogueRecords.itemElements(required(xmlDoc, nameof(xmlDoc)));
+        var content = contentPanel.Assigned();
+        var elements = CatalogueRecords.itemElements(xmlDoc ?? throw new InvalidOperationException("No catalogue document is loaded."));
         for (int i = 0; i < elements.Count; i++)
         {
             Items? tempItem = CatalogueRecords.buildRecord(elements[i]);
@@ -166,16 +166,16 @@ public sealed class PopulateListOfItems : Component
             aWWWerror = true;
         }
 
-        required(loadingPanel, nameof(loadingPanel)).SetActive(false);
-        if (aWWWerror) required(errorPanel, nameof(errorPanel)).SetActive(true);
+        loadingPanel.Assigned().SetActive(false);
+        if (aWWWerror) errorPanel.Assigned().SetActive(true);
     }
 
     void deleteCachedFiles() => CachedFiles.deleteCachedFiles(Engine.DataFolder);
 
     void showFailure()
     {
-        required(loadingPanel, nameof(loadingPanel)).SetActive(false);
-        required(errorPanel, nameof(errorPanel)).SetActive(true);
+        loadingPanel.Assigned().SetActive(false);
+        errorPanel.Assigned().SetActive(true);
     }
 
     // A reply that arrived but cannot be used ends the load like a failed request, and says why.
@@ -185,9 +185,4 @@ public sealed class PopulateListOfItems : Component
         showFailure();
     }
 
-    static SceneObject required(SceneObject? field, string name) =>
-        field ?? throw new InvalidOperationException($"PopulateListOfItems.{name} is not assigned.");
-
-    static XmlDoc required(XmlDoc? doc, string name) =>
-        doc ?? throw new InvalidOperationException($"PopulateListOfItems.{name} is not set.");
 }

@@ -46,16 +46,16 @@ public sealed class ReloadLastSavedScene : Component, ISavedRoomLoader
     public void doReloadScene()
     {
         DetectABXY.panelMainIsOpen = false;
-        RoomSceneFields.required(panelToClose, this, nameof(panelToClose)).SetActive(false);
+        panelToClose.Assigned().SetActive(false);
         if (Globals.items.Count == 0)
         {
-            RoomSceneFields.required(panelMustLoad, this, nameof(panelMustLoad)).SetActive(true);
+            panelMustLoad.Assigned().SetActive(true);
         }
         else
         {
-            RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(true);
+            panelLoader.Assigned().SetActive(true);
             // Gone at the end of this frame, before the first wait of the reload ends.
-            foreach (var root in RoomSceneFields.required(panelContainer, this, nameof(panelContainer)).Children)
+            foreach (var root in panelContainer.Assigned().Children)
                 Destroy(root);
             Placer.start();
         }

@@ -15,8 +15,8 @@ public sealed class ResetTheScene : Component
     public void doReset()
     {
         DetectABXY.panelMainIsOpen = false;
-        RoomSceneFields.required(panelToClose, this, nameof(panelToClose)).SetActive(false);
-        foreach (var root in RoomSceneFields.required(panelContainer, this, nameof(panelContainer)).Children)
+        panelToClose.Assigned().SetActive(false);
+        foreach (var root in panelContainer.Assigned().Children)
             Destroy(root);
     }
 }

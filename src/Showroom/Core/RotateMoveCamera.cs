@@ -52,7 +52,7 @@ public sealed class RotateMoveCamera : Component
             else if (pitchAngle > maxY) pitchAngle = maxY;
             lastMouseX = ax;
             lastMouseY = ay;
-            (Camera ?? throw new InvalidOperationException("Camera is not assigned.")).LocalEulerAngles = new Vector3(-pitchAngle, yawAngle, 0f);
+            Camera.Assigned().LocalEulerAngles = new Vector3(-pitchAngle, yawAngle, 0f);
         }
 
         if (input.GetKey(Key.W)) Owner.Translate(new Vector3(0f, 0f, Step));

@@ -30,8 +30,8 @@ public sealed class SaveTheScene : Component
     public void doSave()
     {
         DetectABXY.panelMainIsOpen = false;
-        RoomSceneFields.required(panelToClose, this, nameof(panelToClose)).SetActive(false);
-        RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(true);
+        panelToClose.Assigned().SetActive(false);
+        panelLoader.Assigned().SetActive(true);
         BusyPanelText.setMessage(panelLoader, "Saving the room…");
         StartRoutine(buildSceneXML());
         Log.Info("do save");
@@ -45,7 +45,7 @@ public sealed class SaveTheScene : Component
         try
         {
             RoomDocumentWriter.appendStart(xml);
-            RoomDocumentWriter.appendItems(xml, RoomSceneFields.required(panelContainer, this, nameof(panelContainer)));
+            RoomDocumentWriter.appendItems(xml, panelContainer.Assigned());
             RoomDocumentWriter.appendEnd(xml);
         }
         finally
@@ -68,9 +68,9 @@ public sealed class SaveTheScene : Component
         }
         else
         {
-            RoomSceneFields.required(panelError, this, nameof(panelError)).SetActive(true);
+            panelError.Assigned().SetActive(true);
             Log.Info("error sending " + request.Error);
         }
-        RoomSceneFields.required(panelLoader, this, nameof(panelLoader)).SetActive(false);
+        panelLoader.Assigned().SetActive(false);
     }
 }

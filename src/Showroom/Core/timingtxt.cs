@@ -24,10 +24,10 @@ public sealed class timingtxt : Component
         // Real time: the game-time step divided by the time scale. At a time scale of 0 the
         // game step says nothing, so the real step is taken directly.
         elapsedSeconds += Time.TimeScale > 0f ? Time.DeltaTime / Time.TimeScale : Time.UnscaledDeltaTime;
-        (txtCountdown ?? throw new InvalidOperationException("txtCountdown is not assigned.")).text = CountdownLine();
+        txtCountdown.Assigned().text = CountdownLine();
         Log.Info(CountdownLine());
         if (elapsedSeconds >= secondsToHide)
-            (hideThis ?? throw new InvalidOperationException("hideThis is not assigned.")).SetActive(false);
+            hideThis.Assigned().SetActive(false);
     }
 
     string CountdownLine() =>

@@ -135,12 +135,12 @@ public sealed class DetectABXY : Component
         var selected = Globals.theSelected;
         if (!selected.IsAlive())
         {
-            Assigned(panelObjSettingsOK).SetActive(false);
-            Assigned(panelObjSettingsKO).SetActive(true);
+            panelObjSettingsOK.Assigned().SetActive(false);
+            panelObjSettingsKO.Assigned().SetActive(true);
             return;
         }
-        Assigned(panelObjSettingsOK).SetActive(true);
-        Assigned(panelObjSettingsKO).SetActive(false);
+        panelObjSettingsOK.Assigned().SetActive(true);
+        panelObjSettingsKO.Assigned().SetActive(false);
         var info = selected!.RequireComponent<InfoContainer>();
         ToggleOf(toggleGravity).isOn = info.thegravity;
         ToggleOf(toggleInteractable).isOn = info.theinteractable;
@@ -150,18 +150,15 @@ public sealed class DetectABXY : Component
     static void close(ref bool isOpen, SceneObject? panel, [CallerArgumentExpression(nameof(panel))] string field = "")
     {
         isOpen = false;
-        Assigned(panel, field).SetActive(false);
+        panel.Assigned(field).SetActive(false);
     }
 
     static void toggle(ref bool isOpen, SceneObject? panel, [CallerArgumentExpression(nameof(panel))] string field = "")
     {
         isOpen = !isOpen;
-        Assigned(panel, field).SetActive(isOpen);
+        panel.Assigned(field).SetActive(isOpen);
     }
 
     static Toggle ToggleOf(SceneObject? holder, [CallerArgumentExpression(nameof(holder))] string field = "") =>
-        Assigned(holder, field).RequireComponent<Toggle>();
-
-    static SceneObject Assigned(SceneObject? obj, [CallerArgumentExpression(nameof(obj))] string field = "") =>
-        obj ?? throw new InvalidOperationException($"{nameof(DetectABXY)}.{field} is not assigned.");
+        holder.Assigned(field).RequireComponent<Toggle>();
 }

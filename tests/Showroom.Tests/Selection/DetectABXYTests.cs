@@ -252,7 +252,7 @@ public class DetectABXYTests
         m.PressAtOneSample(B);
 
         var error = Assert.Single(m.Errors);
-        Assert.Contains(fault == "no InfoContainer" ? "'not an item' has no InfoContainer" : "DetectABXY.panelObjSettingsKO is not assigned", error);
+        Assert.Contains(fault == "no InfoContainer" ? "'not an item' has no InfoContainer" : "The scene field panelObjSettingsKO is not assigned", error);
         Assert.Equal((false, false, true), m.Open());
         Assert.False(m.Gravity.isOn);
         if (fault == "no InfoContainer") Assert.Equal((true, false), (m.Ok.ActiveSelf, m.Ko.ActiveSelf));
