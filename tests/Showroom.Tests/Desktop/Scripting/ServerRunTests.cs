@@ -27,6 +27,33 @@ public class ServerRunTests
     }
 
     [Fact]
+    public async Task A_script_loads_the_catalogue_places_a_chair_and_the_dump_shows_the_buttons_and_the_chair_at_rest()
+    {
+        using var app = new AppRun { Paced = true };
+        await using var server = await ItemServerHost.StartAsync(new ItemServerOptions { RoomFile = app.PathOf("room.xml") });
+        var script = app.Script("click @doPopulateList\nuntil-idle 60\nclick CH001\nuntil-idle 60\nwait 2\nquit\n");
+        var dump = app.PathOf("d.json");
+
+        Assert.Equal(0, app.Run("--headless", "--fps", "120", "--server-url", server.BaseUrl, "--script", script, "--dump", dump));
+
+        var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
+        JsonNode Object(string path) => objects.Single(o => (string)o!["path"]! == path)!;
+        var buttons = objects.Where(o => ((string)o!["path"]!).Count(c => c == '/') == 4
+                                         && ((string)o["path"]!).StartsWith("PlayerController/itemsPanel/list/contentPanel/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, buttons.Count);
+        Assert.Equal("CH001", (string)buttons[0]!["name"]!);
+
+        var node = Object("items/chair/CH001");
+        var types = node["components"]!.AsArray().Select(c => (string)c!["type"]!).ToList();
+        Assert.Equal(["MeshRenderer", "MeshCollider", "Rigidbody", "Grabbable", "InfoContainer"], types);
+        var body = node["components"]!.AsArray().Single(c => (string)c!["type"]! == "Rigidbody")!;
+        Assert.Equal(30.0, (double)body["mass"]!);
+        Assert.True((bool)body["useGravity"]!);
+        var y = (double)node["position"]![1]!;
+        Assert.InRange(y, -0.02, 0.02);   // the chair stands on the floor
+    }
+
+    [Fact]
     public async Task Until_idle_ends_the_program_with_3_when_the_server_is_slower_than_its_timeout()
     {
         using var app = new AppRun { Paced = true };
