@@ -11,13 +11,10 @@ public class ServerRunTests
     public async Task Until_idle_waits_for_the_whole_catalogue_load()
     {
         using var app = new AppRun { Paced = true };
-        await using var server = await ItemServerHost.StartAsync(new ItemServerOptions { RoomFile = app.PathOf("room.xml") });
-        var script = app.Script("click @doPopulateList\nuntil-idle 60\nquit\n");
-        var dump = app.PathOf("d.json");
+        var (code, dump) = await RunAgainstServer(app, "click @doPopulateList\nuntil-idle 60\nquit\n");
 
-        Assert.Equal(0, app.Run("--headless", "--fps", "120", "--server-url", server.BaseUrl, "--script", script, "--dump", dump));
-
-        var items = JsonNode.Parse(File.ReadAllText(dump))!["globals"]!["items"]!.AsArray();
+        Assert.Equal(0, code);
+        var items = dump["globals"]!["items"]!.AsArray();
         Assert.NotEmpty(items);
         foreach (var item in items)
         {
@@ -30,13 +27,10 @@ public class ServerRunTests
     public async Task A_script_loads_the_catalogue_places_a_chair_and_the_dump_shows_the_buttons_and_the_chair_at_rest()
     {
         using var app = new AppRun { Paced = true };
-        await using var server = await ItemServerHost.StartAsync(new ItemServerOptions { RoomFile = app.PathOf("room.xml") });
-        var script = app.Script("click @doPopulateList\nuntil-idle 60\nclick CH001\nuntil-idle 60\nwait 2\nquit\n");
-        var dump = app.PathOf("d.json");
+        var (code, dump) = await RunAgainstServer(app, "click @doPopulateList\nuntil-idle 60\nclick CH001\nuntil-idle 60\nwait 2\nquit\n");
 
-        Assert.Equal(0, app.Run("--headless", "--fps", "120", "--server-url", server.BaseUrl, "--script", script, "--dump", dump));
-
-        var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
+        Assert.Equal(0, code);
+        var objects = dump["objects"]!.AsArray();
         JsonNode Object(string path) => objects.Single(o => (string)o!["path"]! == path)!;
         var buttons = objects.Where(o => ((string)o!["path"]!).Count(c => c == '/') == 4
                                          && ((string)o["path"]!).StartsWith("PlayerController/itemsPanel/list/contentPanel/", StringComparison.Ordinal)).ToList();
@@ -57,16 +51,23 @@ public class ServerRunTests
     public async Task Until_idle_ends_the_program_with_3_when_the_server_is_slower_than_its_timeout()
     {
         using var app = new AppRun { Paced = true };
+        var (code, _) = await RunAgainstServer(app, "wait 0.1\nclick @doPopulateList\nuntil-idle 0.5\nquit\n", TimeSpan.FromSeconds(2));
+
+        Assert.Equal(3, code);
+        Assert.Contains("line 3: until-idle: still busy after 0.5 s", app.Err);
+    }
+
+    /// <summary>Runs the designer room headless with <paramref name="script"/> against a fresh sample server; the dump must exist.</summary>
+    static async Task<(int Code, JsonNode Dump)> RunAgainstServer(AppRun app, string script, TimeSpan requestDelay = default)
+    {
         await using var server = await ItemServerHost.StartAsync(new ItemServerOptions
         {
             RoomFile = app.PathOf("room.xml"),
-            RequestDelay = TimeSpan.FromSeconds(2),
+            RequestDelay = requestDelay,
         });
-        var script = app.Script("wait 0.1\nclick @doPopulateList\nuntil-idle 0.5\nquit\n");
         var dump = app.PathOf("d.json");
-
-        Assert.Equal(3, app.Run("--headless", "--fps", "120", "--server-url", server.BaseUrl, "--script", script, "--dump", dump));
-        Assert.Contains("line 3: until-idle: still busy after 0.5 s", app.Err);
+        int code = app.Run("--headless", "--fps", "120", "--server-url", server.BaseUrl, "--script", app.Script(script), "--dump", dump);
         Assert.True(File.Exists(dump));
+        return (code, JsonNode.Parse(File.ReadAllText(dump))!);
     }
 }
