@@ -67,13 +67,13 @@ public static class StateDump
         {
             ["ServerUrl"] = Globals.ServerUrl,
             ["vrEcommerceIsON"] = Globals.vrEcommerceIsON,
-            ["theSelected"] = Globals.theSelected.IsAlive() ? Globals.theSelected!.Path : null,
+            ["theSelected"] = Globals.selectedNode?.Path,
             ["lastLangIndex"] = Globals.lastLangIndex,
             ["items"] = Plain(Globals.items),
             ["cartItems"] = Plain(Globals.cartItems),
         };
         foreach (var menu in new[] { typeof(DetectABXY), typeof(DetectABXYclient) })
-            foreach (var flag in menu.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(bool)))
+            foreach (var flag in menu.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(f => f.PropertyType == typeof(bool)))
                 g[$"{menu.Name}.{flag.Name}"] = (bool)flag.GetValue(null)!;
         return g;
     }

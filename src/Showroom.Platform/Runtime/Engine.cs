@@ -59,6 +59,9 @@ public sealed class Engine : IDisposable
     /// <summary>Web requests and model loads under way (services count them; scripts wait for quiet).</summary>
     public ActivityCounter Activity { get; } = new();
 
+    /// <summary>The last outcome of a room operation, for the window's status line.</summary>
+    public StatusLine Status { get; } = new();
+
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 

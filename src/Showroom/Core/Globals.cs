@@ -29,8 +29,14 @@ public static class Globals
     /// <summary>The cart switch of the client shop; on for the whole run.</summary>
     public static bool vrEcommerceIsON = true;
 
-    /// <summary>The item node of the selected placed item, or null. Destroyed nodes read as nothing selected.</summary>
+    /// <summary>
+    /// The item node of the selected placed item, or null. It does not own the node: destroying
+    /// the node leaves the reference here, so read it through <see cref="selectedNode"/>.
+    /// </summary>
     public static SceneObject? theSelected;
+
+    /// <summary>The selection as every reader sees it: <see cref="theSelected"/>, or null once its node has been destroyed.</summary>
+    public static SceneObject? selectedNode => theSelected.IsAlive() ? theSelected : null;
 
     /// <summary>Index of the description language shown.</summary>
     public static int lastLangIndex;

@@ -1,5 +1,4 @@
 using Showroom.Platform.Models;
-using Showroom.Selection;
 
 namespace Showroom.Core;
 
@@ -16,7 +15,7 @@ public sealed class InstantiateAnItem : Component
     /// <summary>Closes the items panel and starts loading the pressed item's model.</summary>
     public void doAddPrefab()
     {
-        DetectABXY.panelItemsIsOpen = false;
+        PanelFlags.designerItemsIsOpen = false;
         (Find("itemsPanel") ?? throw new InvalidOperationException("There is no active object named \"itemsPanel\".")).SetActive(false);
         theItemID = (Owner.Parent ?? throw new InvalidOperationException("The add-item component's object has no parent button.")).Name;
         var matches = Globals.items.Where(matchesItemId).ToList();

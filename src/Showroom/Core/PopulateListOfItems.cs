@@ -4,7 +4,6 @@ using Showroom.Platform.Graphics;
 using Showroom.Platform.Net;
 using Showroom.Platform.UI;
 using Showroom.Platform.Xml;
-using Showroom.Selection;
 
 namespace Showroom.Core;
 
@@ -36,7 +35,7 @@ public sealed class PopulateListOfItems : Component
     /// <summary>Starts a load of the catalogue (bound to the menu's load button).</summary>
     public void doPopulateList()
     {
-        DetectABXY.panelMainIsOpen = false;
+        PanelFlags.designerMainIsOpen = false;
         scenePanel.Assigned().SetActive(false);
         loadingPanel.Assigned().SetActive(true);
         StartRoutine(loadItemList());

@@ -1,6 +1,5 @@
 using Showroom.Platform.Models;
 using Showroom.Platform.Xml;
-using Showroom.Selection;
 
 namespace Showroom.Core;
 
@@ -45,7 +44,7 @@ public sealed class ReloadLastSavedScene : Component, ISavedRoomLoader
     /// </summary>
     public void doReloadScene()
     {
-        DetectABXY.panelMainIsOpen = false;
+        PanelFlags.designerMainIsOpen = false;
         panelToClose.Assigned().SetActive(false);
         if (Globals.items.Count == 0)
         {

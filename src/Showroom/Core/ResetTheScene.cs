@@ -1,4 +1,3 @@
-using Showroom.Selection;
 
 namespace Showroom.Core;
 
@@ -14,7 +13,7 @@ public sealed class ResetTheScene : Component
     /// <summary>Hides the menu panel and destroys every placed item at the end of the frame.</summary>
     public void doReset()
     {
-        DetectABXY.panelMainIsOpen = false;
+        PanelFlags.designerMainIsOpen = false;
         panelToClose.Assigned().SetActive(false);
         foreach (var root in panelContainer.Assigned().Children)
             Destroy(root);

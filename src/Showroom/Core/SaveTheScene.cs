@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
 using Showroom.Platform.Net;
-using Showroom.Selection;
 
 namespace Showroom.Core;
 
@@ -29,7 +28,7 @@ public sealed class SaveTheScene : Component
     /// <summary>Starts one save: hides the menu panel, shows the busy panel and builds the document after a short wait.</summary>
     public void doSave()
     {
-        DetectABXY.panelMainIsOpen = false;
+        PanelFlags.designerMainIsOpen = false;
         panelToClose.Assigned().SetActive(false);
         panelLoader.Assigned().SetActive(true);
         BusyPanelText.setMessage(panelLoader, "Saving the room…");

@@ -1,21 +1,16 @@
-using System.Collections;
 using System.Runtime.CompilerServices;
 using Showroom.Core;
 using Showroom.Platform.UI;
-using Showroom.Platform.Xr;
 
 namespace Showroom.Selection;
 
 /// <summary>
-/// The designer room's controller-button menu. It samples A and B of the right hand and X and Y
-/// of the left hand every half second of game time and opens and closes the main, items and
-/// item-settings panels: A closes all three, B toggles item settings, X the items panel, Y the
-/// main panel. A held button acts again at every sample.
+/// The designer room's controller-button menu (sampled as <see cref="ControllerMenu"/> says): it
+/// opens and closes the main, items and item-settings panels. A closes all three, B toggles item
+/// settings and shows the selected item's flags, X toggles the items panel, Y the main panel.
 /// </summary>
-public sealed class DetectABXY : Component
+public sealed class DetectABXY : ControllerMenu
 {
-    const float SampleInterval = 0.5f;
-
     /// <summary>The designer main panel.</summary>
     public SceneObject? panelMain;
 
@@ -44,96 +39,52 @@ public sealed class DetectABXY : Component
     public SceneObject? toggleGrabbable;
 
     /// <summary>The designer main panel is open (as the menu and the other operations last left it).</summary>
-    public static bool panelMainIsOpen;
+    public static bool panelMainIsOpen { get => PanelFlags.designerMainIsOpen; set => PanelFlags.designerMainIsOpen = value; }
 
     /// <summary>The items panel "itemsPanel" is open.</summary>
-    public static bool panelItemsIsOpen;
+    public static bool panelItemsIsOpen { get => PanelFlags.designerItemsIsOpen; set => PanelFlags.designerItemsIsOpen = value; }
 
     /// <summary>The item-settings panel (tag "PanelObjSettings") is open.</summary>
-    public static bool panelObjSettingsIsOpen;
-
-    /// <summary>No sample is under way: the next frame starts one.</summary>
-    public bool isWaiting = true;
+    public static bool panelObjSettingsIsOpen { get => PanelFlags.designerObjSettingsIsOpen; set => PanelFlags.designerObjSettingsIsOpen = value; }
 
     /// <inheritdoc/>
-    protected override void Update()
+    protected override void doButtonA()
     {
-        if (isWaiting) StartRoutine(pollControllerButtons());
+        close(ref PanelFlags.designerObjSettingsIsOpen, panelObjSettings);
+        close(ref PanelFlags.designerItemsIsOpen, panelItems);
+        close(ref PanelFlags.designerMainIsOpen, panelMain);
     }
 
-    IEnumerator pollControllerButtons()
+    /// <inheritdoc/>
+    protected override void doButtonB()
     {
-        isWaiting = false;
-        try
-        {
-            sampleButtons();
-        }
-        catch (Exception ex)
-        {
-            // A broken sample is reported and the menu keeps answering: the next sample comes as usual.
-            Log.Exception(ex, this, nameof(pollControllerButtons));
-        }
-        yield return new WaitForSeconds(SampleInterval);
-        isWaiting = true;
-    }
-
-    void sampleButtons()
-    {
-        var xr = Engine.Services.Get<XrDevices>();
-        var leftHand = new List<IXrDevice>();
-        xr.GetDevicesAtNode(XrNode.LeftHand, leftHand);
-        var rightHand = new List<IXrDevice>();
-        xr.GetDevicesAtNode(XrNode.RightHand, rightHand);
-
-        foreach (var device in rightHand)
-        {
-            if (isPressed(device, XrButton.PrimaryButton)) doButtonA();
-            if (isPressed(device, XrButton.SecondaryButton)) doButtonB();
-        }
-        foreach (var device in leftHand)
-        {
-            if (isPressed(device, XrButton.PrimaryButton)) doButtonX();
-            if (isPressed(device, XrButton.SecondaryButton)) doButtonY();
-        }
-    }
-
-    static bool isPressed(IXrDevice device, XrButton button) =>
-        device.TryGetFeatureValue(button, out var value) && value;
-
-    void doButtonA()
-    {
-        close(ref panelObjSettingsIsOpen, panelObjSettings);
-        close(ref panelItemsIsOpen, panelItems);
-        close(ref panelMainIsOpen, panelMain);
-    }
-
-    void doButtonB()
-    {
-        toggle(ref panelObjSettingsIsOpen, panelObjSettings);
-        close(ref panelItemsIsOpen, panelItems);
-        close(ref panelMainIsOpen, panelMain);
+        toggle(ref PanelFlags.designerObjSettingsIsOpen, panelObjSettings);
+        close(ref PanelFlags.designerItemsIsOpen, panelItems);
+        close(ref PanelFlags.designerMainIsOpen, panelMain);
         fillSettings();
     }
 
-    void doButtonX()
+    /// <inheritdoc/>
+    protected override void doButtonX()
     {
-        toggle(ref panelItemsIsOpen, panelItems);
-        close(ref panelObjSettingsIsOpen, panelObjSettings);
-        close(ref panelMainIsOpen, panelMain);
+        toggle(ref PanelFlags.designerItemsIsOpen, panelItems);
+        close(ref PanelFlags.designerObjSettingsIsOpen, panelObjSettings);
+        close(ref PanelFlags.designerMainIsOpen, panelMain);
     }
 
-    void doButtonY()
+    /// <inheritdoc/>
+    protected override void doButtonY()
     {
-        toggle(ref panelMainIsOpen, panelMain);
-        close(ref panelObjSettingsIsOpen, panelObjSettings);
-        close(ref panelItemsIsOpen, panelItems);
+        toggle(ref PanelFlags.designerMainIsOpen, panelMain);
+        close(ref PanelFlags.designerObjSettingsIsOpen, panelObjSettings);
+        close(ref PanelFlags.designerItemsIsOpen, panelItems);
     }
 
     /// <summary>Shows whether an item is selected and copies its flags into the toggles.</summary>
     void fillSettings()
     {
-        var selected = Globals.theSelected;
-        if (!selected.IsAlive())
+        var selected = Globals.selectedNode;
+        if (selected == null)
         {
             panelObjSettingsOK.Assigned().SetActive(false);
             panelObjSettingsKO.Assigned().SetActive(true);
@@ -141,22 +92,10 @@ public sealed class DetectABXY : Component
         }
         panelObjSettingsOK.Assigned().SetActive(true);
         panelObjSettingsKO.Assigned().SetActive(false);
-        var info = selected!.RequireComponent<InfoContainer>();
+        var info = selected.RequireComponent<InfoContainer>();
         ToggleOf(toggleGravity).isOn = info.thegravity;
         ToggleOf(toggleInteractable).isOn = info.theinteractable;
         ToggleOf(toggleGrabbable).isOn = info.thegrabbable;
-    }
-
-    static void close(ref bool isOpen, SceneObject? panel, [CallerArgumentExpression(nameof(panel))] string field = "")
-    {
-        isOpen = false;
-        panel.Assigned(field).SetActive(false);
-    }
-
-    static void toggle(ref bool isOpen, SceneObject? panel, [CallerArgumentExpression(nameof(panel))] string field = "")
-    {
-        isOpen = !isOpen;
-        panel.Assigned(field).SetActive(isOpen);
     }
 
     static Toggle ToggleOf(SceneObject? holder, [CallerArgumentExpression(nameof(holder))] string field = "") =>

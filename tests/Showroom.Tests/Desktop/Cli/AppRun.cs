@@ -63,8 +63,7 @@ public sealed class AppRun : IDisposable
         Globals.lastLangIndex = 0;
         Globals.items.Clear();
         Globals.cartItems.Clear();
-        DetectABXY.panelMainIsOpen = DetectABXY.panelItemsIsOpen = DetectABXY.panelObjSettingsIsOpen = false;
-        DetectABXYclient.panelMainIsOpen = DetectABXYclient.panelCartIsOpen = DetectABXYclient.panelDescriptionIsOpen = false;
+        PanelFlags.closeAll();
     }
 
     public void Dispose()
