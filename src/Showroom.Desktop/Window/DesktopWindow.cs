@@ -35,6 +35,8 @@ public sealed class DesktopWindow : IDisposable
         Renderer.Panels.Pointer = Pointer;
         pointer = new DesktopPointer(engine, Pointer, Renderer);
         Hands = new DesktopHands(engine, Pointer);
+        Status = new StatusOverlay(Fonts);
+        Status.Add(() => new StatusText(engine.Status.Text, engine.Status.IsFailure));
         Xr.DesktopXrDevices.Register(engine);
     }
 
@@ -49,6 +51,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The room's renderer.</summary>
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The status lines in the window's corner: the last room outcome first.</summary>
+    public StatusOverlay Status { get; }
 
     /// <summary>The fonts of the panels.</summary>
     public FontSet Fonts { get; }
@@ -161,7 +166,9 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             pointer.PrepareDrawing();
             Hands.PrepareDrawing(Renderer);
-            Renderer.Draw(Engine.Scene, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Renderer.Draw(Engine.Scene, screen);
+            Status.Draw(screen);
             TakeScreenshots();
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
