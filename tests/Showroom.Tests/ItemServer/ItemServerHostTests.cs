@@ -75,6 +75,7 @@ public sealed class ItemServerHostTests : IDisposable
         "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist></itemlist>",
         "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A&amp;B\" px=\"0.5\" py=\"0\" pz=\"-1,25\" rx=\"0\" ry=\"90\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"False\" /></itemlist>&raw=&+%",
         "<itemlist><item itemid=\"Sedia «Ørsted» – 椅子 😀\" /></itemlist>",
+        "<itemlist><item itemid=\"Line&#xA;break&#x9;tab&#xD;&#xA;\" /></itemlist>",
         "<itemlist>" + string.Concat(Enumerable.Repeat("<item itemid=\"x&amp;y é\" px=\"1.234568E+07\" py=\"0\" pz=\"-0.0001234568\" />", 1024 * 1024 / 70)) + "</itemlist>",
     };
 
