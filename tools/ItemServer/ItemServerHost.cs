@@ -23,6 +23,9 @@ public sealed class ItemServerHost : IAsyncDisposable
     /// <summary>Largest save request accepted, in bytes of form data.</summary>
     public const int MaxSaveBytes = 64 * 1024 * 1024;
 
+    /// <summary>What "loadScene.php" answers while no room has been saved: the document of a room with nothing in it.</summary>
+    public const string EmptyRoom = "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist></itemlist>";
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly WebApplication app;
@@ -189,7 +192,9 @@ public sealed class ItemServerHost : IAsyncDisposable
             case "loadScene.php":
                 if (!HttpMethods.IsGet(method)) return Reply.NotFound;
                 var room = rooms.LoadBytes();
-                return room is null ? new Reply(StatusCodes.Status200OK, null, [], "no room saved") : new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", room);
+                return room is null
+                    ? new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", Utf8.GetBytes(EmptyRoom), "no room saved yet")
+                    : new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", room);
             case "saveScene.php":
                 return HttpMethods.IsPost(method) ? await SaveAsync(context) : Reply.NotFound;
         }

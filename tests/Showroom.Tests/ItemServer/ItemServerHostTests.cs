@@ -75,6 +75,7 @@ public sealed class ItemServerHostTests : IDisposable
         "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist></itemlist>",
         "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A&amp;B\" px=\"0.5\" py=\"0\" pz=\"-1,25\" rx=\"0\" ry=\"90\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"False\" /></itemlist>&raw=&+%",
         "<itemlist><item itemid=\"Sedia «Ørsted» – 椅子 😀\" /></itemlist>",
+        "<itemlist><item itemid=\"Line&#xA;break&#x9;tab&#xD;&#xA;\" /></itemlist>",
         "<itemlist>" + string.Concat(Enumerable.Repeat("<item itemid=\"x&amp;y é\" px=\"1.234568E+07\" py=\"0\" pz=\"-0.0001234568\" />", 1024 * 1024 / 70)) + "</itemlist>",
     };
 
@@ -126,15 +127,22 @@ public sealed class ItemServerHostTests : IDisposable
     }
 
     [Fact]
-    public async Task Loading_before_any_save_gives_an_empty_reply()
+    public async Task Before_any_save_the_room_is_the_empty_room_document_and_a_save_replaces_it()
     {
         await using var host = await fixture.StartAsync();
+        // The same bytes the program writes for a room with nothing in it.
+        Assert.Equal(Showroom.Core.RoomDocumentWriter.EmptyRoom, ItemServerHost.EmptyRoom);
 
-        using var load = await fixture.Http.GetAsync(host.BaseUrl + "loadScene.php");
-
-        Assert.Equal(HttpStatusCode.OK, load.StatusCode);
-        Assert.Empty(await load.Content.ReadAsByteArrayAsync());
+        using var fresh = await fixture.Http.GetAsync(host.BaseUrl + "loadScene.php");
+        Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
+        Assert.Equal("text/xml; charset=utf-8", fresh.Content.Headers.ContentType?.ToString());
+        Assert.Equal(Encoding.UTF8.GetBytes(ItemServerHost.EmptyRoom), await fresh.Content.ReadAsByteArrayAsync());
         Assert.Null(host.LastSavedRoom);
+        Assert.False(File.Exists(host.RoomFile));
+
+        const string room = "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A1\" px=\"1\" py=\"0\" pz=\"2\" rx=\"0\" ry=\"0\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"True\" /></itemlist>";
+        await fixture.PostFormAsync(host, ItemServerFixture.SaveForm(room));
+        Assert.Equal(room, await fixture.Http.GetStringAsync(host.BaseUrl + "loadScene.php"));
     }
 
     [Theory]
