@@ -29,33 +29,56 @@ public static class CartRows
         engine.Scene.DestroyChildren(content);
         var rect = content.RequireComponent<RectTransform>();
         rect.SetSize(ContentWidth, 0f);
-        int i = 1;
-        foreach (var entry in Globals.cartItems)
+        var entries = Globals.cartItems.ToArray();
+        var pictures = readPictures(engine, entries);
+        for (int i = 1; i <= entries.Length; i++)
         {
+            var entry = entries[i - 1];
             var row = engine.Templates.Instantiate(RowTemplate);
             row.LocalPosition = new Vector3(212f, 200f - RowPitch * i, 0f);
             row.SetParent(content, keepWorldPlacement: false);
             row.Name = entry.itemid;
-            if (readPicture(engine, entry) is { } picture)
+            if (pictures[i - 1] is { } picture)
                 row.GetChild(0).RequireComponent<Image>().Sprite = Sprite.Whole(picture);
-            i++;
         }
-        rect.SetSize(ContentWidth, RowPitch * Globals.cartItems.Count);
+        rect.SetSize(ContentWidth, RowPitch * entries.Length);
     }
 
     /// <summary>
-    /// The entry's picture copy at its own size, or null when there is no such file (a name that
-    /// is not a plain file name counts as none) or it does not decode (said in the log).
+    /// Each entry's picture copy at its own size, or null when there is no such file (a name that
+    /// is not a plain file name counts as none) or it cannot be read or decoded (said in the log). The files
+    /// are read and decoded side by side, so a long cart opens without a long frame.
     /// </summary>
-    static Texture2D? readPicture(Engine engine, CartItem entry)
+    static Texture2D?[] readPictures(Engine engine, CartItem[] entries)
     {
-        if (!engine.DataFolder.TryGetPath(entry.itemimgname, out var path) || !File.Exists(path)) return null;
-        if (ImageCodec.TryDecode(File.ReadAllBytes(path), out var picture, out var error))
+        var pictures = new Texture2D?[entries.Length];
+        var errors = new string?[entries.Length];
+        Parallel.For(0, entries.Length, i => pictures[i] = readPicture(engine.DataFolder, entries[i], out errors[i]));
+        foreach (var error in errors)
+            if (error != null) engine.Log.Error(error);
+        return pictures;
+    }
+
+    static Texture2D? readPicture(DataFolder folder, CartItem entry, out string? error)
+    {
+        error = null;
+        if (!folder.TryGetPath(entry.itemimgname, out var path) || !File.Exists(path)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"The picture \"{entry.itemimgname}\" of the cart item \"{entry.itemid}\" could not be read: {ex.Message}";
+            return null;
+        }
+        if (ImageCodec.TryDecode(bytes, out var picture, out var reason))
         {
             picture!.Name = entry.itemimgname;
             return picture;
         }
-        engine.Log.Error($"The picture \"{entry.itemimgname}\" of the cart item \"{entry.itemid}\" could not be shown: {error}");
+        error = $"The picture \"{entry.itemimgname}\" of the cart item \"{entry.itemid}\" could not be shown: {reason}";
         return null;
     }
 }
