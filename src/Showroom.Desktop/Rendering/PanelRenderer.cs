@@ -280,6 +280,11 @@ public sealed class PanelRenderer : IDisposable
             float baseline = y + (height - line.Size) / 2f + fonts.Baseline(line.Size);
             foreach (var g in line.Glyphs)
                 fonts.DrawGlyph(g.Codepoint, x + g.X, baseline, g.Style, ColorMath.ToRaylib(g.Style.Color));
+            foreach (var (from, to, lineStyle) in TextLayout.Underlines(line))
+            {
+                float thickness = Math.Max(1f, lineStyle.Size / 16f);
+                Raylib.DrawRectangleRec(new Rectangle(x + from, baseline + thickness * 1.5f, to - from, thickness), ColorMath.ToRaylib(lineStyle.Color));
+            }
             y += height;
         }
     }

@@ -80,6 +80,30 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>
+    /// The underlines of a line: each run of underlined characters in one colour and size, from
+    /// the first one's pen position to the end of the last one that is not a space.
+    /// </summary>
+    public static IEnumerable<(float From, float To, TextStyle Style)> Underlines(TextLine line)
+    {
+        int i = 0;
+        var glyphs = line.Glyphs;
+        while (i < glyphs.Count)
+        {
+            var style = glyphs[i].Style;
+            if (!style.Underline) { i++; continue; }
+            int end = i;
+            float to = glyphs[i].X;
+            while (end < glyphs.Count && glyphs[end].Style.Underline && glyphs[end].Style.Color == style.Color && glyphs[end].Style.Size == style.Size)
+            {
+                if (!IsSpace(glyphs[end].Codepoint)) to = glyphs[end].X + glyphs[end].Advance;
+                end++;
+            }
+            if (to > glyphs[i].X) yield return (glyphs[i].X, to, style);
+            i = end;
+        }
+    }
+
     /// <summary>The laid-out text as plain lines (for tests and logs).</summary>
     public static IEnumerable<string> Texts(IEnumerable<TextLine> lines) =>
         lines.Select(l =>

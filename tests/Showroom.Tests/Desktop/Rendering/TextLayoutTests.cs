@@ -48,4 +48,17 @@ public class TextLayoutTests
         var lines = TextLayout.Texts(TextLayout.Wrap(spans, 60f, new Fixed(), 10f)).ToList();
         Assert.Equal(["xx", "Hello"], lines);
     }
+
+    [Theory]
+    [InlineData("<u>ab</u> cd", 200f, new[] { "0-20" })]
+    [InlineData("<u>ab cd </u>ef", 200f, new[] { "0-50" })]                              // spaces inside are underlined, a trailing one not
+    [InlineData("<u>ab</u><u><color=#ff0000>cd</color></u>", 200f, new[] { "0-20", "20-40" })]   // one line per colour
+    [InlineData("<u>ab cd</u>", 30f, new[] { "0-20", "0-20" })]                          // each wrapped line has its own
+    [InlineData("<u> </u>ab", 200f, new string[0])]
+    public void Underlines_run_under_each_stretch_of_underlined_text(string text, float width, string[] expected)
+    {
+        var lines = TextLayout.Wrap(RichText.Parse(text, Ten), width, new Fixed(), 10f);
+        var underlines = lines.SelectMany(l => TextLayout.Underlines(l).Select(u => $"{u.From:0}-{u.To:0}"));
+        Assert.Equal(expected, underlines);
+    }
 }
