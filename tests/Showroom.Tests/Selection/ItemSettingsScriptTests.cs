@@ -14,8 +14,10 @@ public class ItemSettingsScriptTests
         await using var server = await ItemServerHost.StartAsync(new ItemServerOptions { RoomFile = app.PathOf("room.xml") });
         string held = app.PathOf("held.json"), released = app.PathOf("released.json"), removing = app.PathOf("removing.json");
         var script = app.Script($"""
+            press Y
             click @doPopulateList
             until-idle 60
+            press X
             click CH001
             until-idle 60
             wait 1
