@@ -12,7 +12,7 @@ public sealed class ServerCommandLineTests
         Assert.Equal(8085, options.Port);
         Assert.Equal(ItemServerOptions.BundledCatalogueFolder, options.CatalogueFolder);
         Assert.Equal(ServerCommandLine.DefaultRoomFile, options.RoomFile);
-        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(data, "Showroom-sample-server", "lastroom.xml"), options.RoomFile);
         Assert.DoesNotContain(Path.GetTempPath(), options.RoomFile);
     }
