@@ -44,7 +44,7 @@ internal static class ModelFileReader
         progress(0.5f);
 
         var conversion = extension.Equals(".fbx", StringComparison.OrdinalIgnoreCase)
-            ? SpaceConversion.ForFbx(FbxFileSettings.Read(fullPath))
+            ? SpaceConversion.ForFbx(FbxFileSettings.Read(fullPath), ScaledBy100(scene.RootNode))
             : SpaceConversion.Standard();
         var meshes = scene.Meshes.Select(m => ConvertMesh(m, conversion)).ToArray();
         progress(0.7f);
@@ -97,6 +97,12 @@ internal static class ModelFileReader
             result.Children.Add(ConvertNode(child, child.Name ?? "", ToNumerics(child.Transform), conversion, meshes, scene));
         return result;
     }
+
+    /// <summary>True when every top-level node scales by 100 (within a hundredth) along each axis.</summary>
+    static bool ScaledBy100(Node root) =>
+        root.ChildCount > 0 && root.Children.All(node =>
+            Matrix4x4.Decompose(ToNumerics(node.Transform), out var scale, out _, out _)
+            && Math.Abs(scale.X - 100f) < 1f && Math.Abs(scale.Y - 100f) < 1f && Math.Abs(scale.Z - 100f) < 1f);
 
     /// <summary>Assimp's matrices take column vectors; System.Numerics takes rows.</summary>
     static Matrix4x4 ToNumerics(Assimp.Matrix4x4 m) => new(

@@ -162,6 +162,8 @@ sizes = [
     ("size-zup-cm", "Showroom fixture", fbx_ascii.Z_UP, 1.0, z_up, 100, (0, 0, 0), 1),
     ("size-zup-inch", "Showroom fixture", fbx_ascii.Z_UP, 2.54, z_up, INCH, (0, 0, 0), 1),
     ("size-zup-m-scale100", "Showroom fixture", fbx_ascii.Z_UP, 100.0, z_up, 0.01, (0, 0, 0), 100),
+    # A Blender export passed through Assimp's exporter, which writes its own name and keeps the rest.
+    ("size-assimp-blender", "Open Asset Import Library (Assimp) 5.2.0", fbx_ascii.Y_UP, 1.0, z_up, 1, (-90, 0, 0), 100),
 ]
 for name, creator, axes, unit, vertex_axes, per_metre, rotation, scale in sizes:
     fbx_ascii.write(name + ".fbx", creator, [{"name": "Box", "mesh": sized_box(vertex_axes, per_metre), "r": rotation,
