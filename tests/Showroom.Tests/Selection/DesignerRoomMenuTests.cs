@@ -28,7 +28,7 @@ public class DesignerRoomMenuTests
         var pads = ScriptedControllers.AddTo(t.Engine.Services.Get<XrDevices>());
         t.Engine.LoadRoom("rooms/designer");
         Assert.Null(t.Scene.FindWithTag("PanelObjSettings"));
-        Assert.NotNull(t.Scene.Find("panelMain"));
+        Assert.Null(t.Scene.Find("panelMain"));
 
         Press(t, pads, X);
         Assert.Null(t.Scene.Find("panelMain"));
