@@ -10,6 +10,10 @@ namespace Showroom.Desktop.Window;
 /// </summary>
 internal sealed class IdleWait(X11Wake wake) : IDisposable
 {
+    // Gamepads send no events: they are read at each poll, so a window with one keeps polling
+    // often enough to see a quick press.
+    static readonly TimeSpan GamepadPoll = TimeSpan.FromSeconds(1.0 / 30);
+
     /// <summary>Idle waits so far.</summary>
     public long Count { get; private set; }
 
@@ -20,6 +24,7 @@ internal sealed class IdleWait(X11Wake wake) : IDisposable
         if (queue.WaitForWork(TimeSpan.Zero)) return;
         var dueIn = engine.NextWorkIn();
         if (dueIn == TimeSpan.Zero) return;
+        if (AnyGamepad() && (dueIn == null || dueIn > GamepadPoll)) dueIn = GamepadPoll;
         Count++;
         using var cancel = new CancellationTokenSource();
         var waker = Task.Run(() =>
@@ -39,6 +44,13 @@ internal sealed class IdleWait(X11Wake wake) : IDisposable
         }
         // The waker sees the cancellation at once; the window must not close under a wake in flight.
         waker.Wait();
+    }
+
+    static bool AnyGamepad()
+    {
+        for (int pad = 0; pad < 4; pad++)
+            if (Raylib.IsGamepadAvailable(pad)) return true;
+        return false;
     }
 
     /// <inheritdoc/>

@@ -48,6 +48,8 @@ public class IdleFramesTests
         Assert.False(t.Engine.LastFrameWasIdle);
         Assert.True(main.ActiveSelf);
         pads.Release(ControllerButton.Y);
+        t.Engine.Tick(Frame);                           // the panel's controls start
+        Assert.False(t.Engine.LastFrameWasIdle);
         t.Engine.Tick(Frame);
         Assert.True(t.Engine.LastFrameWasIdle);
         Assert.InRange(t.Engine.NextWorkIn()!.Value.TotalSeconds, 0.45, 0.5);
