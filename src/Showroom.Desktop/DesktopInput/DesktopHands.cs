@@ -92,9 +92,9 @@ public sealed class DesktopHands
     public void PrepareDrawing(SceneRenderer renderer)
     {
         renderer.Highlights.Clear();
-        if (UnderCursor is { IsDestroyed: false } hovered) renderer.Highlights[hovered.Owner] = Highlight.Hovered;
+        if (UnderCursor is { IsDestroyed: false } hovered) renderer.Mark(hovered.Owner, Highlight.Hovered);
         foreach (var hand in new[] { Hand.Find(engine.Scene, HandSide.Right), Hand.Find(engine.Scene, HandSide.Left) })
-            if (hand?.Held is { IsDestroyed: false } held) renderer.Highlights[held.Owner] = Highlight.Held;
+            if (hand?.Held is { IsDestroyed: false } held) renderer.Mark(held.Owner, Highlight.Held);
         if (right is { } carry && renderer.Laser == null && carry.Hand.Owner.Parent is { } rig)
             renderer.Laser = new LaserBeam(rig.TransformPoint(carry.RestPosition), carry.Hand.Owner.Position, OnPanel: false);
     }

@@ -270,6 +270,12 @@ public sealed class PanelRenderer : IDisposable
         var spans = label.rich ? RichText.Parse(label.text, style) : RichText.Plain(label.text, style);
         var lines = TextLayout.Wrap(spans, r.Width, fonts, style.Size);
         float total = lines.Sum(l => l.Size * LineSpacing);
+        for (float shrink = 0.9f; label.shrinkToFit && total > r.Height && shrink >= 0.45f; shrink -= 0.1f)
+        {
+            lines = TextLayout.Wrap(TextLayout.Scaled(spans, shrink), r.Width, fonts, style.Size * shrink);
+            total = lines.Sum(l => l.Size * LineSpacing);
+        }
+        if (label.shrinkToFit) lines = TextLayout.Fitting(lines, r.Height, LineSpacing);
         bool top = label.alignment is TextAlignment.TopLeft or TextAlignment.Top;
         bool centred = label.alignment is TextAlignment.Top or TextAlignment.Center;
         float y = top ? r.Y : r.Y + (r.Height - total) / 2f;
@@ -280,6 +286,11 @@ public sealed class PanelRenderer : IDisposable
             float baseline = y + (height - line.Size) / 2f + fonts.Baseline(line.Size);
             foreach (var g in line.Glyphs)
                 fonts.DrawGlyph(g.Codepoint, x + g.X, baseline, g.Style, ColorMath.ToRaylib(g.Style.Color));
+            foreach (var (from, to, lineStyle) in TextLayout.Underlines(line))
+            {
+                float thickness = Math.Max(1f, lineStyle.Size / 16f);
+                Raylib.DrawRectangleRec(new Rectangle(x + from, baseline + thickness * 1.5f, to - from, thickness), ColorMath.ToRaylib(lineStyle.Color));
+            }
             y += height;
         }
     }
@@ -316,6 +327,7 @@ public sealed class PanelRenderer : IDisposable
                 hash.Add(label.fontSize);
                 hash.Add(label.color);
                 hash.Add(label.alignment);
+                hash.Add(label.shrinkToFit);
             }
             if (o.GetComponent<Control>() is { } control)
             {

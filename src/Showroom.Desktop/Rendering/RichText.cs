@@ -6,10 +6,10 @@ using Showroom.Platform.Graphics;
 namespace Showroom.Desktop.Rendering;
 
 /// <summary>
-/// Reads label markup: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; (also #rrggbbaa and a few colour
-/// names) and &lt;size=N&gt; (pixels; N% of the label's size; +N or -N relative), each closed by
-/// its end tag, and &lt;br&gt; for a line break. Every other tag is left out of the text; a "&lt;" that
-/// starts no tag stays text.
+/// Reads label markup: &lt;b&gt;, &lt;i&gt;, &lt;u&gt;, &lt;color=#rrggbb&gt; (also #rrggbbaa and a
+/// few colour names) and &lt;size=N&gt; (pixels; N% of the label's size; +N or -N relative), each
+/// closed by its end tag, and &lt;br&gt; for a line break. Anything else, other tags included, is
+/// shown as it stands: descriptions come from the item server and may hold a "&lt;" of their own.
 /// Each attribute nests on its own, so tags may close in any order.
 /// </summary>
 public static partial class RichText
@@ -26,6 +26,8 @@ public static partial class RichText
         ["brown"] = Color.FromHex("#a52a2a"),
     };
 
+    static readonly HashSet<string> Known = ["b", "i", "u", "color", "size", "br"];
+
     /// <summary>Text without markup, as one span in the base style.</summary>
     public static List<TextSpan> Plain(string text, TextStyle style) => text.Length == 0 ? [] : [new TextSpan(text, style)];
 
@@ -33,13 +35,14 @@ public static partial class RichText
     public static List<TextSpan> Parse(string text, TextStyle baseStyle)
     {
         var spans = new List<TextSpan>();
-        int bold = 0, italic = 0;
+        int bold = 0, italic = 0, underline = 0;
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         TextStyle Current() => baseStyle with
         {
             Bold = baseStyle.Bold || bold > 0,
             Italic = baseStyle.Italic || italic > 0,
+            Underline = baseStyle.Underline || underline > 0,
             Color = colors.Count > 0 ? colors.Peek() : baseStyle.Color,
             Size = sizes.Count > 0 ? sizes.Peek() : baseStyle.Size,
         };
@@ -61,16 +64,18 @@ public static partial class RichText
         int at = 0;
         foreach (Match m in TagPattern().Matches(text))
         {
-            Emit(text[at..m.Index]);
-            at = m.Index + m.Length;
             bool closing = m.Groups[1].Length > 0;
             var name = m.Groups[2].Value.ToLowerInvariant();
+            if (!Known.Contains(name)) continue;
+            Emit(text[at..m.Index]);
+            at = m.Index + m.Length;
             var value = m.Groups[3].Success ? m.Groups[3].Value.Trim().Trim('"', '\'') : null;
             switch (name)
             {
                 case "br": Emit("\n"); break;
                 case "b": if (closing) bold = Math.Max(0, bold - 1); else bold++; break;
                 case "i": if (closing) italic = Math.Max(0, italic - 1); else italic++; break;
+                case "u": if (closing) underline = Math.Max(0, underline - 1); else underline++; break;
                 case "color":
                     if (closing) { if (colors.Count > 0) colors.Pop(); }
                     else colors.Push(ParseColor(value) ?? Current().Color);

@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Vector3 HoverGlow = new(0.10f, 0.14f, 0.22f);
     static readonly Vector3 HeldGlow = new(0.22f, 0.18f, 0.04f);
+    static readonly Vector3 SelectedGlow = new(0.05f, 0.20f, 0.09f);
 
     /// <summary>A unit quad from (0, 0) to (1, 1) whose texture rows run bottom-up, as render textures store them.</summary>
     static readonly SceneMesh PanelQuad = new(
@@ -64,6 +65,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Items to mark this frame, by their object (the mark covers the object's subtree).</summary>
     public Dictionary<SceneObject, Highlight> Highlights { get; } = [];
+
+    /// <summary>Marks <paramref name="obj"/> this frame, unless it already bears a stronger mark.</summary>
+    public void Mark(SceneObject obj, Highlight highlight)
+    {
+        if (!Highlights.TryGetValue(obj, out var had) || had < highlight) Highlights[obj] = highlight;
+    }
 
     /// <summary>The laser to draw this frame, or null.</summary>
     public LaserBeam? Laser { get; set; }
@@ -163,7 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Highlights.Count == 0) return null;
         Highlight? found = null;
         for (var o = obj; o != null; o = o.Parent)
-            if (Highlights.TryGetValue(o, out var h) && (found == null || h == Highlight.Held)) found = h;
+            if (Highlights.TryGetValue(o, out var h) && (found == null || h > found)) found = h;
         return found;
     }
 
@@ -176,7 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (obj.GetComponent<MeshRenderer>() is not { } renderer || renderer.Parts.Count == 0) continue;
             if (HighlightOf(obj) is { } highlight)
             {
-                glowing.Add((obj, highlight == Highlight.Held ? HeldGlow : HoverGlow));
+                glowing.Add((obj, highlight switch { Highlight.Held => HeldGlow, Highlight.Selected => SelectedGlow, _ => HoverGlow }));
                 continue;
             }
             var toWorld = obj.LocalToWorld;
@@ -211,7 +218,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (root, highlight) in Highlights)
         {
             if (!root.ActiveInHierarchy) continue;
-            var color = highlight == Highlight.Held ? new Raylib_cs.Color(255, 196, 40, 255) : new Raylib_cs.Color(80, 160, 255, 255);
+            var color = highlight switch
+            {
+                Highlight.Held => new Raylib_cs.Color(255, 196, 40, 255),
+                Highlight.Selected => new Raylib_cs.Color(60, 205, 110, 255),
+                _ => new Raylib_cs.Color(80, 160, 255, 255),
+            };
             foreach (var obj in root.SelfAndDescendants())
             {
                 if (!obj.ActiveInHierarchy || obj.GetComponent<MeshRenderer>() is not { } renderer) continue;

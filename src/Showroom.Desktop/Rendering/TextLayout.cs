@@ -80,6 +80,43 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>The spans with every size multiplied by <paramref name="factor"/>.</summary>
+    public static List<TextSpan> Scaled(IEnumerable<TextSpan> spans, float factor) =>
+        spans.Select(s => s with { Style = s.Style with { Size = s.Style.Size * factor } }).ToList();
+
+    /// <summary>The first lines whose heights (size times <paramref name="lineSpacing"/>) add up to no more than <paramref name="height"/>.</summary>
+    public static List<TextLine> Fitting(List<TextLine> lines, float height, float lineSpacing)
+    {
+        float used = 0;
+        int count = 0;
+        while (count < lines.Count && used + lines[count].Size * lineSpacing <= height + 0.01f) used += lines[count++].Size * lineSpacing;
+        return count == lines.Count ? lines : lines.GetRange(0, count);
+    }
+
+    /// <summary>
+    /// The underlines of a line: each run of underlined characters in one colour and size, from
+    /// the first one's pen position to the end of the last one that is not a space.
+    /// </summary>
+    public static IEnumerable<(float From, float To, TextStyle Style)> Underlines(TextLine line)
+    {
+        int i = 0;
+        var glyphs = line.Glyphs;
+        while (i < glyphs.Count)
+        {
+            var style = glyphs[i].Style;
+            if (!style.Underline) { i++; continue; }
+            int end = i;
+            float to = glyphs[i].X;
+            while (end < glyphs.Count && glyphs[end].Style.Underline && glyphs[end].Style.Color == style.Color && glyphs[end].Style.Size == style.Size)
+            {
+                if (!IsSpace(glyphs[end].Codepoint)) to = glyphs[end].X + glyphs[end].Advance;
+                end++;
+            }
+            if (to > glyphs[i].X) yield return (glyphs[i].X, to, style);
+            i = end;
+        }
+    }
+
     /// <summary>The laid-out text as plain lines (for tests and logs).</summary>
     public static IEnumerable<string> Texts(IEnumerable<TextLine> lines) =>
         lines.Select(l =>

@@ -35,8 +35,10 @@ public sealed class DesktopWindow : IDisposable
         Renderer.Panels.Pointer = Pointer;
         pointer = new DesktopPointer(engine, Pointer, Renderer);
         Hands = new DesktopHands(engine, Pointer);
+        Touch = new DesktopTouch(engine, Pointer);
         Status = new StatusOverlay(Fonts);
         Status.Add(() => new StatusText(engine.Status.Text, engine.Status.IsFailure));
+        Status.Add(() => SelectionDisplay.Line());
         Xr.DesktopXrDevices.Register(engine);
     }
 
@@ -48,6 +50,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The player's hands as the mouse and the G key drive them.</summary>
     public DesktopHands Hands { get; }
+
+    /// <summary>The visitor's touch trigger as the cursor points it (client room).</summary>
+    public DesktopTouch Touch { get; }
 
     /// <summary>The room's renderer.</summary>
     public SceneRenderer Renderer { get; }
@@ -156,6 +161,7 @@ public sealed class DesktopWindow : IDisposable
             DesktopInputSampler.Sample(Engine.Input, dt);
             pointer.Update();
             Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
+            Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray));
             perFrame?.Invoke(this);
             if (exitCode != null) break;
 
@@ -166,6 +172,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             pointer.PrepareDrawing();
             Hands.PrepareDrawing(Renderer);
+            SelectionDisplay.Mark(Renderer);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Renderer.Draw(Engine.Scene, screen);
             Status.Draw(screen);

@@ -2,8 +2,8 @@ using Showroom.Platform.Runtime;
 
 namespace Showroom.Desktop.Xr;
 
-/// <summary>Lets every desktop controller look at its buttons once a frame, before the components run.</summary>
-internal sealed class ButtonWatch(IReadOnlyList<ILatchingDevice> devices) : IFrameSystem
+/// <summary>Lets every desktop controller look at its buttons once a frame, in order, before the components run.</summary>
+internal sealed class ButtonWatch(IReadOnlyList<IFrameWatcher> watchers) : IFrameSystem
 {
     /// <inheritdoc/>
     public FrameStage Stage => FrameStage.Input;
@@ -11,6 +11,6 @@ internal sealed class ButtonWatch(IReadOnlyList<ILatchingDevice> devices) : IFra
     /// <inheritdoc/>
     public void Step(Engine engine)
     {
-        foreach (var device in devices) device.ObserveFrame();
+        foreach (var watcher in watchers) watcher.ObserveFrame();
     }
 }

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Showroom.Platform.Runtime;
 using Showroom.Platform.Xr;
 
@@ -11,24 +12,32 @@ public static class DesktopXrDevices
 
     /// <summary>
     /// Adds the keyboard and the gamepad slots to the engine's <see cref="XrDevices"/>, at both hand
-    /// nodes each (keyboard first). A gamepad slot is listed only while a pad is plugged into it.
-    /// Call once, on the main thread, after the window is open.
+    /// nodes each (keyboard first), and the frame system that watches their buttons. A gamepad
+    /// slot is listed only while a pad is plugged into it. Call once, on the main thread, after
+    /// the window is open.
     /// </summary>
-    public static void Register(Engine engine)
+    public static void Register(Engine engine) =>
+        Register(engine, new KeyPressQueue(), key => Raylib.IsKeyDown(key),
+            pad => Raylib.IsGamepadAvailable(pad), (pad, button) => Raylib.IsGamepadButtonDown(pad, button));
+
+    /// <summary>As <see cref="Register(Engine)"/>, with the window's input given as functions.</summary>
+    internal static void Register(Engine engine, KeyPressQueue presses, Func<KeyboardKey, bool> isKeyDown,
+        Func<int, bool> isGamepadAvailable, Func<int, GamepadButton, bool> isGamepadButtonDown)
     {
         var devices = engine.Services.Get<XrDevices>();
-        var watched = new List<ILatchingDevice>();
-        void Add<T>(T device) where T : IXrDevice, ILatchingDevice
+        // The queue first: the keyboard's two hands ask it what went down this frame.
+        var watched = new List<IFrameWatcher> { presses };
+        void Add<T>(T device) where T : IXrDevice, IFrameWatcher
         {
             devices.Add(device);
             watched.Add(device);
         }
-        Add(new KeyboardXrDevice(XrNode.RightHand));
-        Add(new KeyboardXrDevice(XrNode.LeftHand));
+        Add(new KeyboardXrDevice(XrNode.RightHand, isKeyDown, presses));
+        Add(new KeyboardXrDevice(XrNode.LeftHand, isKeyDown, presses));
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            Add(new GamepadXrDevice(pad, XrNode.RightHand));
-            Add(new GamepadXrDevice(pad, XrNode.LeftHand));
+            Add(new GamepadXrDevice(pad, XrNode.RightHand, isGamepadAvailable, isGamepadButtonDown));
+            Add(new GamepadXrDevice(pad, XrNode.LeftHand, isGamepadAvailable, isGamepadButtonDown));
         }
         engine.AddSystem(new ButtonWatch(watched));
     }

@@ -6,19 +6,21 @@ namespace Showroom.Desktop.Xr;
 /// <summary>
 /// One hand's controller buttons on a gamepad, by the face buttons' usual positions: at the
 /// right-hand node the bottom (A) and right (B) buttons, at the left-hand node the left (X) and
-/// top (Y) buttons. A gamepad is a device at both nodes: one of these for each. Reads the
-/// window's gamepad state: main thread, window open. A button tapped since the last read reads as
-/// pressed once.
+/// top (Y) buttons. A gamepad is a device at both nodes: one of these for each. Each press of a
+/// button reads as pressed at exactly one read, the first after it went down; holding it does
+/// not repeat it. The window looks at pads once a frame, so a press must last a frame to be
+/// seen. Reads the window's gamepad state: main thread, window open.
 /// </summary>
-public sealed class GamepadXrDevice : IXrDevice, ILatchingDevice
+public sealed class GamepadXrDevice : IXrDevice, IFrameWatcher
 {
-    readonly ButtonLatch primaryLatch = new(), secondaryLatch = new();
+    readonly PressLatch primaryLatch = new(), secondaryLatch = new();
     readonly int gamepad;
     readonly GamepadButton primary;
     readonly GamepadButton secondary;
     readonly Func<int, bool> isAvailable;
     readonly Func<int, GamepadButton, bool> isButtonDown;
 
+    /// <summary>Gamepad number <paramref name="gamepad"/>'s controller at <paramref name="node"/>, reading the pads through the two functions.</summary>
     internal GamepadXrDevice(int gamepad, XrNode node, Func<int, bool> isAvailable, Func<int, GamepadButton, bool> isButtonDown)
     {
         this.gamepad = gamepad;
@@ -31,10 +33,6 @@ public sealed class GamepadXrDevice : IXrDevice, ILatchingDevice
         Name = $"gamepad {gamepad} ({(node == XrNode.RightHand ? "right hand: A, B" : "left hand: X, Y")})";
     }
 
-    /// <summary>Gamepad number <paramref name="gamepad"/>'s controller at <paramref name="node"/>.</summary>
-    public GamepadXrDevice(int gamepad, XrNode node)
-        : this(gamepad, node, pad => Raylib.IsGamepadAvailable(pad), (pad, button) => Raylib.IsGamepadButtonDown(pad, button)) { }
-
     /// <inheritdoc/>
     public string Name { get; }
 
@@ -44,20 +42,24 @@ public sealed class GamepadXrDevice : IXrDevice, ILatchingDevice
     /// <summary>True while the gamepad is plugged in.</summary>
     public bool IsConnected => isAvailable(gamepad);
 
-    /// <inheritdoc/>
+    /// <summary>Reads whether the button was pressed since the last read of it; fails while the pad is unplugged.</summary>
     public bool TryGetFeatureValue(XrButton feature, out bool value)
     {
         value = false;
         if (!isAvailable(gamepad)) return false;
-        value = feature == XrButton.PrimaryButton
-            ? primaryLatch.Read(isButtonDown(gamepad, primary))
-            : secondaryLatch.Read(isButtonDown(gamepad, secondary));
+        value = (feature == XrButton.PrimaryButton ? primaryLatch : secondaryLatch).Read();
         return true;
     }
 
-    void ILatchingDevice.ObserveFrame()
+    void IFrameWatcher.ObserveFrame()
     {
-        if (!isAvailable(gamepad)) return;
+        if (!isAvailable(gamepad))
+        {
+            // A press made before the pad went away must not act when it comes back.
+            primaryLatch.Reset();
+            secondaryLatch.Reset();
+            return;
+        }
         primaryLatch.Observe(isButtonDown(gamepad, primary));
         secondaryLatch.Observe(isButtonDown(gamepad, secondary));
     }

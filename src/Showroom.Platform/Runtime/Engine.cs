@@ -15,7 +15,11 @@ public sealed class Engine : IDisposable
     readonly List<IFrameSystem> systems = [];
     readonly List<Component> frameComponents = [];
 
-    /// <summary>Creates an engine over a data folder and the folder of scene data files.</summary>
+    /// <summary>
+    /// Creates an engine over a data folder and the folder of scene data files. Scene data may
+    /// name the components of <paramref name="componentAssemblies"/>; each of them that carries
+    /// an <see cref="EngineSetupAttribute"/> has its set-up run last.
+    /// </summary>
     public Engine(DataFolder dataFolder, string contentRoot, Log log, params Assembly[] componentAssemblies)
     {
         DataFolder = dataFolder;
@@ -24,7 +28,15 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         ComponentTypes = new ComponentTypes([typeof(Engine).Assembly, .. componentAssemblies]);
         Templates = new TemplateLibrary(this, contentRoot);
+        foreach (var assembly in componentAssemblies.Distinct())
+            foreach (var attribute in assembly.GetCustomAttributes<EngineSetupAttribute>())
+                CreateSetup(attribute.Setup).SetUp(this);
     }
+
+    static IEngineSetup CreateSetup(Type type) =>
+        typeof(IEngineSetup).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
+            ? (IEngineSetup)Activator.CreateInstance(type)!
+            : throw new InvalidOperationException($"{type.FullName}, named by an engine set-up attribute, is not a concrete IEngineSetup with a constructor without arguments.");
 
     /// <summary>The open room.</summary>
     public Scene Scene { get; }

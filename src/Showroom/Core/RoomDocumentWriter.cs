@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Showroom.Core;
@@ -66,7 +67,11 @@ public static class RoomDocumentWriter
     public static float foldAngle(float degrees) =>
         degrees < FoldBelow ? degrees + 360f : degrees > FoldAbove ? degrees - 360f : degrees;
 
-    /// <summary>Appends text as attribute text: the five characters XML predefines entities for become those entities.</summary>
+    /// <summary>
+    /// Appends text as attribute text: the five characters XML predefines entities for become those
+    /// entities, and control characters become character references ("&amp;#xA;"); every other
+    /// character is written as it is.
+    /// </summary>
     public static void appendAttributeText(StringBuilder xml, string text)
     {
         foreach (var c in text)
@@ -78,6 +83,8 @@ public static class RoomDocumentWriter
                 case '>': xml.Append("&gt;"); break;
                 case '"': xml.Append("&quot;"); break;
                 case '\'': xml.Append("&apos;"); break;
+                // A reader turns a literal tab or line break in an attribute into a blank; a reference survives.
+                case char control when char.IsControl(control): xml.Append("&#x").Append(((int)control).ToString("X", CultureInfo.InvariantCulture)).Append(';'); break;
                 default: xml.Append(c); break;
             }
         }

@@ -48,7 +48,9 @@ public sealed class CatalogueRoomTests : IAsyncLifetime, IDisposable
         t.Engine.LoadRoom("rooms/designer");
         var items = At("PlayerController/itemsPanel");
         var content = At("PlayerController/itemsPanel/list/contentPanel");
-        Assert.True(items.ActiveInHierarchy);
+        // The room opens with the items panel hidden; the user opens the main panel (Y) to load.
+        Assert.False(items.ActiveInHierarchy);
+        At("PlayerController/panelMain").SetActive(true);
         // Button positions are measured from the content's top centre, which stays at the list's top.
         var contentRect = content.GetComponent<RectTransform>()!;
         Assert.Equal((new Vector2(0.5f, 1), new Vector2(0.5f, 1)), (contentRect.anchor, contentRect.pivot));

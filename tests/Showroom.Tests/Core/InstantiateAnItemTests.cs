@@ -34,6 +34,9 @@ public sealed class InstantiateAnItemTests : IAsyncLifetime
 
     void LoadCatalogue()
     {
+        // As after Y: the main panel, which the room opens hidden, is shown.
+        DetectABXY.panelMainIsOpen = true;
+        t.Scene.AllObjects().Single(o => o.Name == "panelMain").SetActive(true);
         SceneControls.BoundTo(t.Scene, "doPopulateList").Activate();
         t.RunUntil(() => Globals.items.Count > 0 && !t.Engine.Activity.IsBusy);
     }

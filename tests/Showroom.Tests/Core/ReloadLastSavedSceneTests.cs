@@ -180,7 +180,7 @@ public class ReloadLastSavedSceneTests
     {
         await using var d = await RoomDesigner.StartAsync();
         d.Catalogue(("CH001", "chair.fbx"), ("TB001", "table.fbx"));
-        d.SavedRoom(reply.Length == 0 ? null : reply);
+        d.SavedRoom(reply);
         // A good item first: it stays placed.
         if (reply.StartsWith(Head, StringComparison.Ordinal)) d.SavedRoom(Head + Item("TB001", "3") + reply[Head.Length..]);
 

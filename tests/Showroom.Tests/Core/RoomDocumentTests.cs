@@ -115,15 +115,43 @@ public class RoomDocumentTests
         Assert.True(worst < 0.001, $"worst {worst} degrees");
     }
 
-    [Fact]
-    public void An_escaped_id_reads_back_unchanged()
+    public static TheoryData<string, string> Ids() => new()
+    {
+        { "Oak & <Co> \"Ltd\" 'n' ü", "Oak &amp; &lt;Co&gt; &quot;Ltd&quot; &apos;n&apos; ü" },
+        { "Line\nbreak\ttab", "Line&#xA;break&#x9;tab" },
+        { "CR\r\nLF \u0085 next line, \u007F delete", "CR&#xD;&#xA;LF &#x85; next line, &#x7F; delete" },
+        { "  blanks stay  \u00A0\u2028椅子 😀", "  blanks stay  \u00A0\u2028椅子 😀" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void An_id_is_written_with_references_where_a_reader_would_change_it_and_reads_back_unchanged(string id, string written)
     {
         using var t = new TestEngine();
         var items = t.Scene.CreateObject("items");
-        const string id = "Oak & <Co> \"Ltd\" 'n' ü";
         RoomFixtures.PlaceByHand(t.Scene, items, id, Vector3.Zero);
+        var document = Document(items);
+        Assert.Contains("<item itemid=\"" + written + "\" px=", document);
+
         var doc = new XmlDoc();
-        doc.LoadXml(Document(items));
+        doc.LoadXml(document);
         Assert.Equal(id, RoomDocumentReader.readElement(Assert.Single(RoomDocumentReader.savedItems(doc))).tmpItemid);
+    }
+
+    [Fact]
+    public async Task Ids_with_tabs_and_line_breaks_come_back_from_the_item_server_and_are_placed()
+    {
+        await using var d = await RoomDesigner.StartAsync();
+        string[] ids = ["Line\nbreak", "Tab\there", "CR\r\nLF"];
+        d.Catalogue([.. ids.Select(id => (id, "chair.fbx"))]);
+        for (int i = 0; i < ids.Length; i++) RoomFixtures.PlaceByHand(d.Scene, d.Items, ids[i], new Vector3(i * 2f, 0, 0));
+
+        d.Save.doSave();
+        d.RunUntilIdle();
+        d.Reload.doReloadScene();
+        d.RunUntilIdle();
+
+        Assert.False(d.Error.ActiveSelf);
+        Assert.Equal(ids, d.Placed.Select(p => p.Name));
     }
 }

@@ -28,7 +28,7 @@ public class DesignerRoomMenuTests
         var pads = ScriptedControllers.AddTo(t.Engine.Services.Get<XrDevices>());
         t.Engine.LoadRoom("rooms/designer");
         Assert.Null(t.Scene.FindWithTag("PanelObjSettings"));
-        Assert.NotNull(t.Scene.Find("panelMain"));
+        Assert.Null(t.Scene.Find("panelMain"));
 
         Press(t, pads, X);
         Assert.Null(t.Scene.Find("panelMain"));
@@ -42,8 +42,9 @@ public class DesignerRoomMenuTests
         Assert.Null(t.Scene.FindWithTag("ObjSettingToggleGravity"));
 
         var root = t.Scene.CreateObject("chair.fbx", t.Scene.Find("items"));
-        var node = t.Scene.CreateObject("chair01", root);
-        node.AddComponent<InfoContainer>().thegravity = false;
+        var node = t.Scene.CreateObject("node", root);
+        ItemEquipment.equipItemNode(node, "chair01", gravity: true, interactable: true, grabbable: true, withGrabComponent: true);
+        node.RequireComponent<InfoContainer>().thegravity = false;
         Globals.theSelected = node;
         Press(t, pads, A);
         Press(t, pads, B);
@@ -51,6 +52,8 @@ public class DesignerRoomMenuTests
         Assert.Null(t.Scene.Find("panelObjSettingsKO"));
         Toggle ToggleTagged(string tag) => t.Scene.FindWithTag(tag)!.RequireComponent<Toggle>();
         Assert.False(ToggleTagged("ObjSettingToggleGravity").isOn);
+        // The toggle's change notice ran its operation: the flag went back into the item and on to its body.
+        Assert.False(node.RequireComponent<Showroom.Platform.Physics.Rigidbody>().useGravity);
         Assert.True(ToggleTagged("ObjSettingToggleInteractable").isOn);
         Assert.True(ToggleTagged("ObjSettingToggleGrabbable").isOn);
         var slider = t.Scene.FindWithTag("ObjSettingSliderSize")!.RequireComponent<Slider>();

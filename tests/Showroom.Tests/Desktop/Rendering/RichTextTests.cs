@@ -9,7 +9,7 @@ public class RichTextTests
 
     static string Describe(IEnumerable<TextSpan> spans) =>
         string.Join("|", spans.Select(s =>
-            $"{s.Text}:{(s.Style.Bold ? "b" : "")}{(s.Style.Italic ? "i" : "")}{s.Style.Size:0}{(s.Style.Color == Base.Color ? "" : "#" + Hex(s.Style.Color))}"));
+            $"{s.Text}:{(s.Style.Bold ? "b" : "")}{(s.Style.Italic ? "i" : "")}{(s.Style.Underline ? "u" : "")}{s.Style.Size:0}{(s.Style.Color == Base.Color ? "" : "#" + Hex(s.Style.Color))}"));
 
     static string Hex(Color c) => $"{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}";
 
@@ -21,7 +21,9 @@ public class RichTextTests
     [InlineData("<color=\"#00ff00\">g</color>", "g:20#00ff00")]
     [InlineData("<size=30>big</size><size=50%>half</size>", "big:30|half:10")]
     [InlineData("<b>x<color=#0000ff>y</b>z</color>", "x:b20|y:b20#0000ff|z:20#0000ff")]     // each attribute nests on its own
-    [InlineData("<u>under</u> <font face=x>f</font>", "under f:20")]                       // unknown tags are left out
+    [InlineData("<u>under</u> <b><U>both</u></b>", "under:u20| :20|both:bu20")]
+    [InlineData("<font face=x>f</font> <p>", "<font face=x>f</font> <p>:20")]               // other tags are shown as they stand
+    [InlineData("<b>a<br/>b</b>", "a\nb:b20")]
     [InlineData("a < b and c>d", "a < b and c>d:20")]                                      // no tag: stays text
     [InlineData("</b>stray<color=nonsense>same</color>", "straysame:20")]                 // stray ends and bad values change nothing
     [InlineData("one<br>two", "one\ntwo:20")]

@@ -48,4 +48,34 @@ public class TextLayoutTests
         var lines = TextLayout.Texts(TextLayout.Wrap(spans, 60f, new Fixed(), 10f)).ToList();
         Assert.Equal(["xx", "Hello"], lines);
     }
+
+    [Theory]
+    [InlineData("<u>ab</u> cd", 200f, new[] { "0-20" })]
+    [InlineData("<u>ab cd </u>ef", 200f, new[] { "0-50" })]                              // spaces inside are underlined, a trailing one not
+    [InlineData("<u>ab</u><u><color=#ff0000>cd</color></u>", 200f, new[] { "0-20", "20-40" })]   // one line per colour
+    [InlineData("<u>ab cd</u>", 30f, new[] { "0-20", "0-20" })]                          // each wrapped line has its own
+    [InlineData("<u> </u>ab", 200f, new string[0])]
+    public void Underlines_run_under_each_stretch_of_underlined_text(string text, float width, string[] expected)
+    {
+        var lines = TextLayout.Wrap(RichText.Parse(text, Ten), width, new Fixed(), 10f);
+        var underlines = lines.SelectMany(l => TextLayout.Underlines(l).Select(u => $"{u.From:0}-{u.To:0}"));
+        Assert.Equal(expected, underlines);
+    }
+
+    [Theory]
+    [InlineData(36f, 3)]
+    [InlineData(35f, 2)]
+    [InlineData(5f, 0)]
+    public void Only_the_lines_that_fit_the_height_are_kept(float height, int kept)
+    {
+        var lines = TextLayout.Wrap(RichText.Plain("a\nb\nc", Ten), 0f, new Fixed(), 10f);
+        Assert.Equal(kept, TextLayout.Fitting(lines, height, 1.2f).Count);
+    }
+
+    [Fact]
+    public void Scaling_multiplies_every_size_and_keeps_the_rest_of_the_style()
+    {
+        var scaled = TextLayout.Scaled(RichText.Parse("a<size=30><b>b</b></size>", Ten), 0.5f);
+        Assert.Equal([(5f, false), (15f, true)], scaled.Select(s => (s.Style.Size, s.Style.Bold)));
+    }
 }

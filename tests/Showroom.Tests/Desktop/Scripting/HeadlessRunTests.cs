@@ -74,7 +74,7 @@ public class HeadlessRunTests
     public void The_room_s_own_quit_button_ends_a_scripted_run_with_0()
     {
         using var app = new AppRun();
-        var script = app.Script("click @doQuit\nwait 100\n");
+        var script = app.Script("press Y\nclick @doQuit\nwait 100\n");
         Assert.Equal(0, app.Run("--headless", "--script", script));
     }
 }

@@ -11,7 +11,7 @@ public class ServerRunTests
     public async Task Until_idle_waits_for_the_whole_catalogue_load()
     {
         using var app = new AppRun { Paced = true };
-        var (code, dump) = await RunAgainstServer(app, "click @doPopulateList\nuntil-idle 60\nquit\n");
+        var (code, dump) = await RunAgainstServer(app, "press Y\nclick @doPopulateList\nuntil-idle 60\nquit\n");
 
         Assert.Equal(0, code);
         var items = dump["globals"]!["items"]!.AsArray();
@@ -27,7 +27,7 @@ public class ServerRunTests
     public async Task A_script_loads_the_catalogue_places_a_chair_and_the_dump_shows_the_buttons_and_the_chair_at_rest()
     {
         using var app = new AppRun { Paced = true };
-        var (code, dump) = await RunAgainstServer(app, "click @doPopulateList\nuntil-idle 60\nclick CH001\nuntil-idle 60\nwait 2\nquit\n");
+        var (code, dump) = await RunAgainstServer(app, "press Y\nclick @doPopulateList\nuntil-idle 60\npress X\nclick CH001\nuntil-idle 60\nwait 2\nquit\n");
 
         Assert.Equal(0, code);
         var objects = dump["objects"]!.AsArray();
@@ -51,7 +51,7 @@ public class ServerRunTests
     public async Task Until_idle_ends_the_program_with_3_when_the_server_is_slower_than_its_timeout()
     {
         using var app = new AppRun { Paced = true };
-        var (code, _) = await RunAgainstServer(app, "wait 0.1\nclick @doPopulateList\nuntil-idle 0.5\nquit\n", TimeSpan.FromSeconds(2));
+        var (code, _) = await RunAgainstServer(app, "press Y\nclick @doPopulateList\nuntil-idle 0.5\nquit\n", TimeSpan.FromSeconds(2));
 
         Assert.Equal(3, code);
         Assert.Contains("line 3: until-idle: still busy after 0.5 s", app.Err);

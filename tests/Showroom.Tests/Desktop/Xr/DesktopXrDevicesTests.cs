@@ -15,19 +15,24 @@ public class DesktopXrDevicesTests
     public void Keys_one_to_four_are_A_B_X_Y(XrNode node, XrButton feature, KeyboardKey key)
     {
         var down = new HashSet<KeyboardKey>();
-        var keyboard = new KeyboardXrDevice(node, down.Contains);
+        var queue = new KeyPressQueue(() => 0);
+        var keyboard = new KeyboardXrDevice(node, down.Contains, queue);
+        var watch = (IFrameWatcher)keyboard;
         Assert.True(keyboard.IsConnected);
+        watch.ObserveFrame();
         Assert.True(keyboard.TryGetFeatureValue(feature, out var value));
         Assert.False(value);
 
         // Every other key of the four leaves this button up.
         down.UnionWith([KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four]);
         down.Remove(key);
+        watch.ObserveFrame();
         Assert.True(keyboard.TryGetFeatureValue(feature, out value));
         Assert.False(value);
 
         down.Clear();
         down.Add(key);
+        watch.ObserveFrame();
         Assert.True(keyboard.TryGetFeatureValue(feature, out value));
         Assert.True(value);
     }
@@ -43,17 +48,29 @@ public class DesktopXrDevicesTests
         var down = new HashSet<(int, GamepadButton)> { (1, button) };
         var pad1 = new GamepadXrDevice(1, node, pad => plugged, (pad, b) => down.Contains((pad, b)));
         var pad0 = new GamepadXrDevice(0, node, pad => plugged, (pad, b) => down.Contains((pad, b)));
+        ((IFrameWatcher)pad1).ObserveFrame();
+        ((IFrameWatcher)pad0).ObserveFrame();
 
-        Assert.True(pad1.TryGetFeatureValue(feature, out var value) && value);
+        var other = feature == XrButton.PrimaryButton ? XrButton.SecondaryButton : XrButton.PrimaryButton;
+        Assert.True(pad1.TryGetFeatureValue(other, out var value));
+        Assert.False(value);
+        Assert.True(pad1.TryGetFeatureValue(feature, out value) && value);
         Assert.True(pad0.TryGetFeatureValue(feature, out value));
         Assert.False(value);
-        var other = feature == XrButton.PrimaryButton ? XrButton.SecondaryButton : XrButton.PrimaryButton;
-        Assert.True(pad1.TryGetFeatureValue(other, out value));
-        Assert.False(value);
 
+        // A press made while the pad is away does not act when it comes back.
+        down.Clear();
+        ((IFrameWatcher)pad1).ObserveFrame();
+        down.Add((1, button));
         plugged = false;
+        ((IFrameWatcher)pad1).ObserveFrame();
         Assert.False(pad1.IsConnected);
         Assert.False(pad1.TryGetFeatureValue(feature, out value));
+        Assert.False(value);
+        down.Clear();
+        plugged = true;
+        ((IFrameWatcher)pad1).ObserveFrame();
+        Assert.True(pad1.TryGetFeatureValue(feature, out value));
         Assert.False(value);
     }
 
@@ -61,7 +78,7 @@ public class DesktopXrDevicesTests
     public void Registering_puts_the_keyboard_first_then_every_gamepad_slot_at_both_hands()
     {
         using var t = new TestEngine();
-        DesktopXrDevices.Register(t.Engine);
+        DesktopXrDevices.Register(t.Engine, new KeyPressQueue(() => 0), _ => false, _ => true, (_, _) => false);
         var all = t.Engine.Services.Get<XrDevices>().All;
 
         Assert.Equal(2 + 2 * DesktopXrDevices.MaxGamepads, all.Count);
@@ -72,27 +89,21 @@ public class DesktopXrDevicesTests
     }
 
     [Fact]
-    public void A_key_tapped_between_two_reads_reads_as_pressed_once_and_a_held_key_at_every_read()
+    public void The_key_press_queue_is_read_once_a_frame_and_tells_the_keys_that_went_down_in_it()
     {
-        var down = new HashSet<KeyboardKey>();
-        var keyboard = new KeyboardXrDevice(XrNode.LeftHand, down.Contains);
-        var watch = (ILatchingDevice)keyboard;
+        var window = new Queue<int>([(int)KeyboardKey.Four, (int)KeyboardKey.G, (int)KeyboardKey.Four]);
+        var queue = new KeyPressQueue(() => window.Count > 0 ? window.Dequeue() : 0);
 
-        down.Add(KeyboardKey.Four);
-        watch.ObserveFrame();
-        down.Clear();
-        watch.ObserveFrame();
-        Assert.True(keyboard.TryGetFeatureValue(XrButton.SecondaryButton, out var value) && value);
-        Assert.True(keyboard.TryGetFeatureValue(XrButton.SecondaryButton, out value));
-        Assert.False(value);
-        Assert.True(keyboard.TryGetFeatureValue(XrButton.PrimaryButton, out value));
-        Assert.False(value);
+        queue.ObserveFrame();
+        Assert.True(queue.WentDown(KeyboardKey.Four));
+        Assert.True(queue.WentDown(KeyboardKey.G));
+        Assert.False(queue.WentDown(KeyboardKey.Three));
+        queue.ObserveFrame();
+        Assert.False(queue.WentDown(KeyboardKey.Four));
 
-        down.Add(KeyboardKey.Three);
-        for (int read = 0; read < 3; read++)
-        {
-            watch.ObserveFrame();
-            Assert.True(keyboard.TryGetFeatureValue(XrButton.PrimaryButton, out value) && value);
-        }
+        // A source that never runs dry does not hang the frame.
+        var stuck = new KeyPressQueue(() => (int)KeyboardKey.One);
+        stuck.ObserveFrame();
+        Assert.True(stuck.WentDown(KeyboardKey.One));
     }
 }

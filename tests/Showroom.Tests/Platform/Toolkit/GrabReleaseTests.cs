@@ -50,8 +50,10 @@ public class GrabReleaseTests
         var left = t.Scene.CreateObject("LeftHand", rig).AddComponent<Hand>();
         left.side = HandSide.Left;
         left.Owner.Position = new Vector3(-0.3f, 1.2f, 0);
-        RecordingSteps? steps = null;
-        if (recording) t.Engine.Services.Register<IGrabSteps>(steps = new RecordingSteps());
+        // The toolkit on its own: the showroom's selection steps, which every engine over the
+        // showroom's components gets, are replaced.
+        RecordingSteps? steps = recording ? new RecordingSteps() : null;
+        t.Engine.Services.Register<IGrabSteps>(steps ?? (IGrabSteps)ToolkitGrabSteps.Default);
         return new Rig(t, right, left, steps);
     }
 
