@@ -179,10 +179,11 @@ public sealed class ModelImportProcess : IDisposable
         using var timer = new Timer(_ => worker.Expire(), null, Limits.Time, Timeout.InfiniteTimeSpan);
         while (true)
         {
-            WireReader? frame;
+            ImportedModel? model = null;
+            Exception? failure = null;
             try
             {
-                frame = worker.Next();
+                var frame = worker.Next();
                 if (frame == null) throw Ended(worker, job);
                 switch (frame.Kind)
                 {
@@ -192,9 +193,11 @@ public sealed class ModelImportProcess : IDisposable
                         job.Progress(value);
                         continue;
                     case ImportFrame.Model:
-                        return ImportedModelWire.Read(frame);
+                        model = ImportedModelWire.Read(frame);
+                        break;
                     case ImportFrame.Failure:
-                        throw ImportFailureWire.Read(frame, job.FileName, Limits);
+                        failure = ImportFailureWire.Read(frame, job.FileName, Limits);
+                        break;
                     default:
                         throw new InvalidDataException($"A frame of kind {(int)frame.Kind} is not a reply.");
                 }
@@ -205,6 +208,7 @@ public sealed class ModelImportProcess : IDisposable
                 Drop(worker);
                 throw new InvalidDataException($"The model import process sent a reply for '{job.FileName}' that could not be read: {ex.Message}", ex);
             }
+            return model ?? throw failure!;
         }
     }
 

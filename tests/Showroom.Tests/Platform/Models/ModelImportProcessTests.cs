@@ -29,7 +29,7 @@ public sealed class ModelImportProcessTests : IDisposable
         t.Dispose();
     }
 
-    string Write(string name, byte[] bytes) => GlbFixtures.Write(t.DataPath, name, bytes);
+    string Write(string name, byte[] bytes) => HostileModels.Write(t.DataPath, name, bytes);
 
     void AssertLoads(string path)
     {
@@ -48,32 +48,43 @@ public sealed class ModelImportProcessTests : IDisposable
         return ex;
     }
 
-    public static TheoryData<string, ModelImportFailure, string> HostileFiles => new()
+    public static TheoryData<string, string, Type, ModelImportFailure?> HostileFiles => new()
     {
-        // The library asserts on the accessor and aborts the process; its message goes along.
-        { nameof(GlbFixtures.BadAccessor), ModelImportFailure.Crashed, "aborted, signal 6" },
-        // The library asks for 2 GB for the chunk; the limit refuses it and the import fails.
-        { nameof(GlbFixtures.HugeChunk), ModelImportFailure.MemoryLimit, "1,024 MB" },
+        // The library asserts on the accessor and aborts the process.
+        { nameof(HostileModels.BadAccessor), "product.glb", typeof(ModelImportException), ModelImportFailure.Crashed },
+        // Refused before the library would allocate the 2 GB the chunk announces.
+        { nameof(HostileModels.HugeChunk), "product.glb", typeof(InvalidDataException), null },
+        // The library reserves room for a billion vertices; the memory limit refuses it.
+        { nameof(HostileModels.HugeVertexCount), "product.ply", typeof(ModelImportException), ModelImportFailure.MemoryLimit },
     };
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void A_file_that_crashes_the_library_or_takes_all_memory_fails_its_load_and_the_next_load_works(
-        string fixture, ModelImportFailure failure, string detail)
+    public void A_file_that_crashes_the_library_or_asks_for_all_memory_fails_its_load_and_the_next_load_works(
+        string fixture, string fileName, Type cause, ModelImportFailure? failure)
     {
-        var bytes = (byte[])typeof(GlbFixtures).GetMethod(fixture)!.Invoke(null, null)!;
-        var path = Write("product.glb", bytes);
+        var bytes = (byte[])typeof(HostileModels).GetMethod(fixture)!.Invoke(null, null)!;
+        var path = Write(fileName, bytes);
         var before = t.Scene.AllObjects().Count();
 
         var r = Load(t, path);
-        var ex = AssertFails(r, failure, "product.glb");
-        Assert.Contains(detail, ex.Message.Replace(NumberFormatInfo.CurrentInfo.NumberGroupSeparator, ","));
+        Assert.Equal("error", r.Events.Last());
+        Assert.IsType(cause, r.Error!.InnerException);
+        Assert.Contains($"'{fileName}'", r.Error.InnerException.Message);
+        if (failure != null) Assert.Equal(failure, ((ModelImportException)r.Error.InnerException).Failure);
         Assert.Equal(before, t.Scene.AllObjects().Count());
         Assert.False(t.Engine.Activity.IsBusy);
-        if (failure == ModelImportFailure.MemoryLimit)
-            Assert.True(PeakMemory(process.ProcessId!.Value) < process.Limits.MemoryBytes, "the import process's memory went past its limit");
+        if (process.ProcessId is { } survivor)
+            Assert.True(PeakMemory(survivor) < process.Limits.MemoryBytes, "the import process's memory went past its limit");
 
         AssertLoads(Fixture("marker.glb"));
+    }
+
+    [Fact]
+    public void A_memory_failure_names_the_limit()
+    {
+        var ex = AssertFails(Load(t, Write("huge.ply", HostileModels.HugeVertexCount())), ModelImportFailure.MemoryLimit, "huge.ply");
+        Assert.Contains("1,024 MB", ex.Message.Replace(NumberFormatInfo.CurrentInfo.NumberGroupSeparator, ","));
     }
 
     [Fact]
@@ -83,7 +94,7 @@ public sealed class ModelImportProcessTests : IDisposable
         var first = process.ProcessId;
         Assert.NotNull(first);
 
-        var ex = AssertFails(Load(t, Write("broken.glb", GlbFixtures.BadAccessor())), ModelImportFailure.Crashed, "broken.glb");
+        var ex = AssertFails(Load(t, Write("broken.glb", HostileModels.BadAccessor())), ModelImportFailure.Crashed, "broken.glb");
         Assert.Contains("Assertion", ex.Message);
         Assert.Null(process.ProcessId);
 
@@ -92,10 +103,23 @@ public sealed class ModelImportProcessTests : IDisposable
         Assert.NotEqual(first, process.ProcessId);
     }
 
+    [Theory]
+    [InlineData("empty.fbx", typeof(InvalidDataException))]
+    [InlineData("truncated.fbx", typeof(Assimp.AssimpException))]
+    [InlineData("no-such-model.glb", typeof(FileNotFoundException))]
+    public void A_file_the_reader_rejects_keeps_the_process(string file, Type cause)
+    {
+        AssertLoads(Fixture("marker.obj"));
+        var id = process.ProcessId;
+        var r = Load(t, Fixture(file));
+        Assert.IsType(cause, r.Error!.InnerException);
+        Assert.Equal(id, process.ProcessId);
+    }
+
     [Fact]
     public void Loads_queued_behind_a_crash_still_load_in_order()
     {
-        var broken = Write("broken.glb", GlbFixtures.BadAccessor());
+        var broken = Write("broken.glb", HostileModels.BadAccessor());
         var loads = new[] { Fixture("marker.fbx"), broken, Fixture("marker.glb"), broken, Fixture("marker.obj") }.Select(p => Start(t, p)).ToList();
         var ended = new List<int>();
         t.RunUntil(() =>

@@ -4,11 +4,12 @@ using System.Text.Json;
 namespace Showroom.Tests.Platform.Models;
 
 /// <summary>
-/// Small GLB files written on the spot: one triangle, correct or damaged in the ways that have
-/// brought down the native model library (an accessor that claims more vertices than its buffer
-/// holds, which aborts the whole process; a chunk length near 2 GB, which it tries to allocate).
+/// Small model files written on the spot, damaged in the ways that have brought down the native
+/// model library: a GLB accessor that claims more vertices than its buffer holds (the library
+/// aborts the whole process), a GLB chunk length near 2 GB (it allocated all of it), and a PLY
+/// header that announces a billion vertices (it reserves room for them all).
 /// </summary>
-static class GlbFixtures
+static class HostileModels
 {
     static readonly float[] Triangle = [0, 0, 0, 1, 0, 0, 0, 1, 0];
 
@@ -17,6 +18,11 @@ static class GlbFixtures
 
     /// <summary>A file whose JSON chunk announces 2 GB.</summary>
     public static byte[] HugeChunk() => Glb(Document(vertexCount: 3), jsonLengthOverride: 0x7FFF_FFF0);
+
+    /// <summary>A PLY file that announces a billion vertices and holds three.</summary>
+    public static byte[] HugeVertexCount() => Encoding.ASCII.GetBytes(
+        "ply\nformat ascii 1.0\nelement vertex 1000000000\nproperty float x\nproperty float y\nproperty float z\n"
+        + "element face 1\nproperty list uchar int vertex_indices\nend_header\n0 0 0\n1 0 0\n0 1 0\n3 0 1 2\n");
 
     /// <summary>Writes <paramref name="bytes"/> as <paramref name="name"/> in <paramref name="folder"/>; returns the path.</summary>
     public static string Write(string folder, string name, byte[] bytes)
