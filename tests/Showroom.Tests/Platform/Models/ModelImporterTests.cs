@@ -266,6 +266,44 @@ public class ModelImporterTests
         }
     }
 
+    public static TheoryData<string, string, TextureWrap, TextureWrap> Wraps => new()
+    {
+        { "wrap-modes.fbx", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.fbx", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "wrap-modes.fbx", "Mixed", TextureWrap.Repeat, TextureWrap.Clamp },
+        { "wrap-modes.gltf", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.gltf", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "wrap-modes.gltf", "Mirror", TextureWrap.Mirror, TextureWrap.Clamp },
+        { "wrap-modes.obj", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.obj", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "chair-blender.glb", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "chair-blender.fbx", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "chair-blender.dae", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wraps))]
+    public void Textures_wrap_as_their_material_says_and_repeat_where_it_says_nothing(string file, string part, TextureWrap u, TextureWrap v)
+    {
+        using var t = new TestEngine();
+        var obj = Load(t, Fixture(file)).Root.SelfAndDescendants().First(o => o.Name == part && o.GetComponent<MeshRenderer>() != null);
+        var (mesh, material) = Assert.Single(obj.RequireComponent<MeshRenderer>().Parts);
+        Assert.NotNull(material.DiffuseTexture);
+        Assert.Equal((u, v), (material.DiffuseTexture!.WrapU, material.DiffuseTexture.WrapV));
+        Assert.True(mesh.Uvs.Max(uv => MathF.Max(uv.X, uv.Y)) > 2.9f, "the texture coordinates reach past 1, where the wrap shows");
+    }
+
+    [Fact]
+    public void One_picture_used_with_several_wraps_is_one_texture_per_wrap_over_the_same_pixels()
+    {
+        using var t = new TestEngine();
+        var textures = Load(t, Fixture("wrap-modes.gltf")).Root.SelfAndDescendants()
+            .Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().Select(r => r.Parts[0].Material.DiffuseTexture!).ToList();
+        Assert.Equal(3, textures.Distinct().Count());
+        Assert.All(textures, x => Assert.Same(textures[0].Pixels, x.Pixels));
+        Assert.All(textures, x => Assert.Equal("tile.png", x.Name));
+    }
+
     [Fact]
     public void Callbacks_come_in_order_on_the_main_thread_after_the_call_has_returned()
     {
