@@ -145,9 +145,11 @@ public sealed class ItemServerHost : IAsyncDisposable
         {
             var delay = RequestDelay;
             if (delay > TimeSpan.Zero) await Task.Delay(delay, context.RequestAborted);
-            reply = failing.ContainsKey(name)
-                ? Reply.Text(StatusCodes.Status500InternalServerError, "Fault set for this name.")
-                : await AnswerAsync(context, path, name);
+            reply = OwnAddress.Refusal(request, context.Connection.LocalPort) is { } refusal
+                ? Reply.Text(refusal.Status, refusal.Text, refusal.Note)
+                : failing.ContainsKey(name)
+                    ? Reply.Text(StatusCodes.Status500InternalServerError, "Fault set for this name.")
+                    : await AnswerAsync(context, path, name);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -191,7 +193,9 @@ public sealed class ItemServerHost : IAsyncDisposable
                     : new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", await File.ReadAllBytesAsync(catalogue));
             case "loadScene.php":
                 if (!HttpMethods.IsGet(method)) return Reply.NotFound;
-                var room = rooms.LoadBytes();
+                byte[]? room;
+                try { room = rooms.LoadBytes(); }
+                catch (IOException e) { return Reply.Text(StatusCodes.Status500InternalServerError, "The saved room cannot be read.", e.Message); }
                 return room is null
                     ? new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", Utf8.GetBytes(EmptyRoom), "no room saved yet")
                     : new Reply(StatusCodes.Status200OK, "text/xml; charset=utf-8", room);
@@ -227,7 +231,10 @@ public sealed class ItemServerHost : IAsyncDisposable
         if (!form.TryGetValue("scenexml", out var values) || values.Count == 0)
             return Reply.Text(StatusCodes.Status400BadRequest, "The field \"scenexml\" is missing.", "no scenexml");
         var document = values[0] ?? "";
-        await rooms.SaveAsync(document, context.RequestAborted);
+        if (RoomDocumentCheck.Problem(document) is { } problem)
+            return Reply.Text(StatusCodes.Status400BadRequest, $"The field \"scenexml\" is not a room document: {problem}.", "not a room: " + problem);
+        try { await rooms.SaveAsync(document, context.RequestAborted); }
+        catch (IOException e) { return Reply.Text(StatusCodes.Status500InternalServerError, "The room could not be saved.", e.Message); }
         return Reply.Text(StatusCodes.Status200OK, "saved", $"saved {Utf8.GetByteCount(document)} bytes");
     }
 

@@ -1,17 +1,26 @@
 namespace Showroom.ItemServer;
 
 /// <summary>
-/// Thread-safe record of the requests in arrival order, with how many were outstanding at once,
-/// so tests can check the order of requests and that a client sends one at a time.
+/// Thread-safe record of the latest requests in arrival order, with how many were outstanding at
+/// once, so tests can check the order of requests and that a client sends one at a time. It keeps
+/// at most <see cref="Capacity"/> requests, dropping the oldest: a server that runs for long, or is
+/// sent long names, must not grow without end.
 /// </summary>
-public sealed class RequestJournal
+public sealed class RequestJournal(int capacity = RequestJournal.DefaultCapacity)
 {
+    /// <summary>The requests kept when no other capacity is given.</summary>
+    public const int DefaultCapacity = 1000;
+
     private readonly object gate = new();
-    private readonly List<Entry> entries = [];
+    private readonly Queue<Entry> entries = new();
+    private int sequence;
     private int outstanding;
     private int maxOutstanding;
 
-    /// <summary>A snapshot of the requests so far, in arrival order.</summary>
+    /// <summary>The most requests kept.</summary>
+    public int Capacity { get; } = capacity > 0 ? capacity : throw new ArgumentOutOfRangeException(nameof(capacity));
+
+    /// <summary>A snapshot of the latest requests, in arrival order.</summary>
     public IReadOnlyList<RequestRecord> Snapshot()
     {
         lock (gate) return entries.Select(e => e.Record).ToArray();
@@ -32,6 +41,7 @@ public sealed class RequestJournal
         lock (gate)
         {
             entries.Clear();
+            sequence = 0;
             maxOutstanding = outstanding;
         }
     }
@@ -40,8 +50,9 @@ public sealed class RequestJournal
     {
         lock (gate)
         {
-            var entry = new Entry(new RequestRecord(entries.Count, method, name, DateTimeOffset.UtcNow, null, 0));
-            entries.Add(entry);
+            var entry = new Entry(new RequestRecord(sequence++, method, name, DateTimeOffset.UtcNow, null, 0));
+            if (entries.Count == Capacity) entries.Dequeue();
+            entries.Enqueue(entry);
             outstanding++;
             maxOutstanding = Math.Max(maxOutstanding, outstanding);
             return entry;

@@ -13,12 +13,23 @@ public sealed class ServerCommandLine
         "Usage: ItemServer [--port N] [--catalogue DIR] [--room-file FILE] [--fail NAME]... [--delay MS]\n" +
         "  --port N          TCP port on 127.0.0.1 (default 8085; 0 picks a free one)\n" +
         "  --catalogue DIR   folder with catalogue.xml, pictures and models (default: the sample catalogue)\n" +
-        "  --room-file FILE  where the last saved room is kept (default: showroom-itemserver/lastroom.xml in the temp folder)\n" +
+        "  --room-file FILE  where the last saved room is kept (default: Showroom-sample-server/lastroom.xml in the user's data folder)\n" +
         "  --fail NAME       answer requests for NAME (e.g. getItems.php, chair.png) with HTTP 500\n" +
         "  --delay MS        wait MS milliseconds before answering each request";
 
-    /// <summary>The room file used when none is given.</summary>
-    public static string DefaultRoomFile => Path.Combine(Path.GetTempPath(), "showroom-itemserver", "lastroom.xml");
+    /// <summary>
+    /// The room file used when none is given: in the user's own data folder (on Linux
+    /// $XDG_DATA_HOME or ~/.local/share), never in the shared temporary folder, where anyone could
+    /// put a file or a link under the expected name first. Null when this user has no such folder.
+    /// </summary>
+    public static string? DefaultRoomFile
+    {
+        get
+        {
+            var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return data.Length == 0 ? null : Path.Combine(data, "Showroom-sample-server", "lastroom.xml");
+        }
+    }
 
     /// <summary>The server's settings.</summary>
     public ItemServerOptions Options { get; } = new() { Port = DefaultPort, RoomFile = DefaultRoomFile };
@@ -69,6 +80,8 @@ public sealed class ServerCommandLine
                     throw new ArgumentException($"Unknown argument \"{arg}\".");
             }
         }
+        if (result.Options.RoomFile is null && !result.ShowHelp)
+            throw new ArgumentException("This user has no data folder (is HOME set?): give the room file with --room-file FILE.");
         return result;
     }
 }

@@ -270,6 +270,12 @@ public sealed class PanelRenderer : IDisposable
         var spans = label.rich ? RichText.Parse(label.text, style) : RichText.Plain(label.text, style);
         var lines = TextLayout.Wrap(spans, r.Width, fonts, style.Size);
         float total = lines.Sum(l => l.Size * LineSpacing);
+        for (float shrink = 0.9f; label.shrinkToFit && total > r.Height && shrink >= 0.45f; shrink -= 0.1f)
+        {
+            lines = TextLayout.Wrap(TextLayout.Scaled(spans, shrink), r.Width, fonts, style.Size * shrink);
+            total = lines.Sum(l => l.Size * LineSpacing);
+        }
+        if (label.shrinkToFit) lines = TextLayout.Fitting(lines, r.Height, LineSpacing);
         bool top = label.alignment is TextAlignment.TopLeft or TextAlignment.Top;
         bool centred = label.alignment is TextAlignment.Top or TextAlignment.Center;
         float y = top ? r.Y : r.Y + (r.Height - total) / 2f;
@@ -321,6 +327,7 @@ public sealed class PanelRenderer : IDisposable
                 hash.Add(label.fontSize);
                 hash.Add(label.color);
                 hash.Add(label.alignment);
+                hash.Add(label.shrinkToFit);
             }
             if (o.GetComponent<Control>() is { } control)
             {

@@ -80,6 +80,19 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>The spans with every size multiplied by <paramref name="factor"/>.</summary>
+    public static List<TextSpan> Scaled(IEnumerable<TextSpan> spans, float factor) =>
+        spans.Select(s => s with { Style = s.Style with { Size = s.Style.Size * factor } }).ToList();
+
+    /// <summary>The first lines whose heights (size times <paramref name="lineSpacing"/>) add up to no more than <paramref name="height"/>.</summary>
+    public static List<TextLine> Fitting(List<TextLine> lines, float height, float lineSpacing)
+    {
+        float used = 0;
+        int count = 0;
+        while (count < lines.Count && used + lines[count].Size * lineSpacing <= height + 0.01f) used += lines[count++].Size * lineSpacing;
+        return count == lines.Count ? lines : lines.GetRange(0, count);
+    }
+
     /// <summary>
     /// The underlines of a line: each run of underlined characters in one colour and size, from
     /// the first one's pen position to the end of the last one that is not a space.

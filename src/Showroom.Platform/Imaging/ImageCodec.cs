@@ -9,8 +9,12 @@ namespace Showroom.Platform.Imaging;
 /// </summary>
 public static class ImageCodec
 {
-    /// <summary>The largest width or height decoded; a larger picture is refused before its pixels are allocated.</summary>
-    public const int MaxSide = 8192;
+    /// <summary>
+    /// The largest width or height decoded, so at most 16 megapixels (64 MB of pixels): a larger
+    /// picture is refused from its header, before its pixels are allocated. A small file can declare
+    /// a huge picture.
+    /// </summary>
+    public const int MaxSide = 4096;
 
     /// <summary>
     /// Decodes a picture into an RGBA texture, rows from the top. Throws
@@ -24,8 +28,10 @@ public static class ImageCodec
         using (var probe = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(probe);
         if (info is not { } header)
             throw new InvalidDataException(data.Length == 0 ? "The picture is empty." : "The data is not a picture in a known format (PNG, JPEG, BMP, GIF, TGA).");
-        if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxSide || header.Height > MaxSide)
-            throw new InvalidDataException($"The picture's size {header.Width} x {header.Height} is outside 1..{MaxSide} pixels a side.");
+        if (header.Width <= 0 || header.Height <= 0)
+            throw new InvalidDataException($"The picture declares a size of {header.Width} x {header.Height} pixels.");
+        if (header.Width > MaxSide || header.Height > MaxSide)
+            throw new InvalidDataException($"The picture is {header.Width} x {header.Height} pixels; at most {MaxSide} x {MaxSide} is accepted, so it was not decoded.");
 
         ImageResult result;
         try

@@ -4,15 +4,15 @@ namespace Showroom.Platform.Models;
 
 /// <summary>
 /// A model file read and converted on a worker thread, ready for the main thread to build:
-/// the file's root node (whose children are the top-level nodes), its materials with decoded
-/// textures, and the warnings met on the way (logged on the main thread).
+/// the model root (no transform, no meshes, one child that holds the whole model), its
+/// materials with decoded textures, and the warnings met on the way (logged on the main thread).
 /// </summary>
 internal sealed class ImportedModel(string name, ImportedNode root, IReadOnlyList<Material> materials, IReadOnlyList<string> warnings)
 {
     /// <summary>The name the model root takes.</summary>
     public string Name { get; } = name;
 
-    /// <summary>The file's root node.</summary>
+    /// <summary>The model root, whose only child holds the whole model.</summary>
     public ImportedNode Root { get; } = root;
 
     /// <summary>Materials by index.</summary>

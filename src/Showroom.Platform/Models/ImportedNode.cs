@@ -16,4 +16,7 @@ internal sealed class ImportedNode(string name, Vector3 position, Quaternion rot
 
     /// <summary>Child nodes in file order.</summary>
     public List<ImportedNode> Children { get; } = [];
+
+    /// <summary>This node and every node below it, parents before their children.</summary>
+    public IEnumerable<ImportedNode> SelfAndDescendants() => Children.SelectMany(c => c.SelfAndDescendants()).Prepend(this);
 }

@@ -4,6 +4,7 @@ using Showroom.Platform.Graphics;
 using Mesh = Showroom.Platform.Graphics.Mesh;
 using Material = Showroom.Platform.Graphics.Material;
 using Matrix4x4 = System.Numerics.Matrix4x4;
+using Quaternion = System.Numerics.Quaternion;
 
 namespace Showroom.Platform.Models;
 
@@ -29,13 +30,21 @@ internal static class ModelFileReader
             if (extension.Length < 2 || !context.IsImportFormatSupported(extension))
                 throw new NotSupportedException($"The file '{fileName}' is not a model: no reader knows the extension '{extension}'.");
             if (new FileInfo(fullPath).Length == 0) throw new InvalidDataException($"The model file '{fileName}' is empty.");
-            scene = context.ImportFile(fullPath, steps);
+            if (GltfSource.Handles(extension))
+            {
+                using var source = new MemoryStream(GltfSource.Prepare(fullPath, new SideFiles(fullPath)));
+                scene = context.ImportFileFromStream(source, steps, extension[1..].ToLowerInvariant());
+            }
+            else
+            {
+                scene = context.ImportFile(fullPath, steps);
+            }
         }
         if (scene.RootNode == null) throw new InvalidDataException($"The model file '{fileName}' holds no nodes.");
         progress(0.5f);
 
         var conversion = extension.Equals(".fbx", StringComparison.OrdinalIgnoreCase)
-            ? SpaceConversion.ForFbx(FbxFileSettings.Read(fullPath))
+            ? SpaceConversion.ForFbx(FbxFileSettings.Read(fullPath), ScaledBy100(scene.RootNode))
             : SpaceConversion.Standard();
         var meshes = scene.Meshes.Select(m => ConvertMesh(m, conversion)).ToArray();
         progress(0.7f);
@@ -45,20 +54,55 @@ internal static class ModelFileReader
         var materials = scene.Materials.Select(m => ConvertMaterial(m, textures)).ToList();
         progress(0.9f);
 
-        var root = ConvertNode(scene.RootNode, conversion, meshes, scene);
-        return new ImportedModel(Path.GetFileNameWithoutExtension(fullPath), root, materials, warnings);
+        var name = Path.GetFileNameWithoutExtension(fullPath);
+        var root = ModelRoot(name, scene.RootNode, conversion, meshes, scene);
+        if (!root.SelfAndDescendants().Any(n => n.Parts.Count > 0))
+            throw new InvalidDataException($"The model file '{fileName}' holds no surfaces to draw (no meshes, or only points and lines).");
+        return new ImportedModel(name, root, materials, warnings);
     }
 
-    static ImportedNode ConvertNode(Node node, SpaceConversion conversion, Mesh?[] meshes, Assimp.Scene scene)
+    /// <summary>
+    /// The model root: a plain holder named <paramref name="name"/> with exactly one child that
+    /// holds the whole model, so that the item is everything the file shows. A file with one
+    /// top-level node and nothing on its root node gives that node; any other file (several
+    /// top-level nodes, or a mesh on the root node, as every PLY and STL file has) gives its root
+    /// node itself, named after the model, with all its meshes and top-level nodes below it.
+    /// The root node's own transform (a unit or up-axis correction some readers put there) goes
+    /// to that child, so the model root itself is never moved, turned or scaled.
+    /// </summary>
+    static ImportedNode ModelRoot(string name, Node fileRoot, SpaceConversion conversion, Mesh?[] meshes, Assimp.Scene scene)
     {
-        var (position, rotation, scale) = conversion.Node(ToNumerics(node.Transform));
-        var result = new ImportedNode(node.Name ?? "", position, rotation, scale);
+        var root = new ImportedNode(name, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var rootTransform = ToNumerics(fileRoot.Transform);
+        if (fileRoot.MeshCount == 0 && fileRoot.ChildCount == 1)
+        {
+            var only = fileRoot.Children[0];
+            root.Children.Add(ConvertNode(only, only.Name ?? "", ToNumerics(only.Transform) * rootTransform, conversion, meshes, scene));
+        }
+        else
+        {
+            root.Children.Add(ConvertNode(fileRoot, name, rootTransform, conversion, meshes, scene));
+        }
+        return root;
+    }
+
+    static ImportedNode ConvertNode(Node node, string name, Matrix4x4 local, SpaceConversion conversion, Mesh?[] meshes, Assimp.Scene scene)
+    {
+        var (position, rotation, scale) = conversion.Node(local);
+        var result = new ImportedNode(name, position, rotation, scale);
         foreach (var index in node.MeshIndices)
             if (index >= 0 && index < meshes.Length && meshes[index] is { } mesh)
                 result.Parts.Add((mesh, scene.Meshes[index].MaterialIndex));
-        foreach (var child in node.Children) result.Children.Add(ConvertNode(child, conversion, meshes, scene));
+        foreach (var child in node.Children)
+            result.Children.Add(ConvertNode(child, child.Name ?? "", ToNumerics(child.Transform), conversion, meshes, scene));
         return result;
     }
+
+    /// <summary>True when every top-level node scales by 100 (within a hundredth) along each axis.</summary>
+    static bool ScaledBy100(Node root) =>
+        root.ChildCount > 0 && root.Children.All(node =>
+            Matrix4x4.Decompose(ToNumerics(node.Transform), out var scale, out _, out _)
+            && Math.Abs(scale.X - 100f) < 1f && Math.Abs(scale.Y - 100f) < 1f && Math.Abs(scale.Z - 100f) < 1f);
 
     /// <summary>Assimp's matrices take column vectors; System.Numerics takes rows.</summary>
     static Matrix4x4 ToNumerics(Assimp.Matrix4x4 m) => new(

@@ -33,10 +33,13 @@ public sealed class ModelImporter
     /// as its inner exception, and no object of the load stays in the scene. An exception thrown by
     /// a callback is logged as an error line and does not stop the load.
     /// The model root, named after the file without its extension, is made under
-    /// <paramref name="parent"/>, or at the top level when it is null; its children are the file's
-    /// top-level nodes in file order with their names and local transforms, each carrying its
-    /// meshes in a <see cref="Graphics.MeshRenderer"/>. Everything is in scene space: left-handed,
-    /// Y up, the model's front facing +Z, metres.
+    /// <paramref name="parent"/>, or at the top level when it is null, without a transform of its
+    /// own. It has exactly one child, which holds the whole model: the file's only top-level node,
+    /// or, for a file with several top-level nodes or a mesh on its root node, a node named after
+    /// the file that holds them all. Below it the nodes keep their names, local transforms and
+    /// order, each carrying its meshes in a <see cref="Graphics.MeshRenderer"/>. Everything is in
+    /// scene space: left-handed, Y up, the model's front facing +Z, metres. A file without any
+    /// surface to draw fails the load.
     /// With <paramref name="haltOnMissingTextures"/> a texture that cannot be found or decoded
     /// fails the load; otherwise the material goes without it and a log line says so.
     /// <paramref name="isArchive"/> true fails the load: archives are not read.

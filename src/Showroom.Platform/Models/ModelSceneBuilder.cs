@@ -4,9 +4,8 @@ namespace Showroom.Platform.Models;
 
 /// <summary>
 /// Builds an imported model's objects in the scene, on the main thread: the model root, then
-/// the file's top-level nodes below it in file order, each with its local transform, name,
-/// meshes and children. Meshes start with a plain material; <see cref="ApplyMaterials"/> gives
-/// them their own.
+/// the nodes below it, each with its local transform, name, meshes and children in file order.
+/// Meshes start with a plain material; <see cref="ApplyMaterials"/> gives them their own.
 /// </summary>
 internal sealed class ModelSceneBuilder
 {

@@ -6,14 +6,11 @@ namespace Showroom.Platform.Models;
 
 /// <summary>
 /// Finds and decodes a model's textures on the worker thread: pictures embedded in the file,
-/// and picture files beside it. A texture path from the file never leads outside the model's
-/// folder: a path that would is looked up by its file name in that folder instead (which also
-/// finds textures that were exported with the author's absolute paths). Each picture is
-/// decoded once per load.
+/// and picture files beside it (<see cref="SideFiles"/>). Each picture is decoded once per load.
 /// </summary>
 internal sealed class ModelTextures(string modelPath, Assimp.Scene scene, bool haltOnMissingTextures, List<string> warnings)
 {
-    readonly string folder = Path.GetDirectoryName(Path.GetFullPath(modelPath)) ?? ".";
+    readonly SideFiles sideFiles = new(modelPath);
     readonly Dictionary<string, Texture2D?> decoded = [];
 
     /// <summary>The diffuse texture of <paramref name="material"/>, or null when it has none or it cannot be had.</summary>
@@ -37,7 +34,7 @@ internal sealed class ModelTextures(string modelPath, Assimp.Scene scene, bool h
         try
         {
             if (reference.StartsWith('*')) return Embedded(reference);
-            data = reference.Length == 0 ? FromGltf(materialName) : FindBeside(reference) is { } file ? File.ReadAllBytes(file) : null;
+            data = reference.Length == 0 ? FromGltf(materialName) : sideFiles.Find(reference) is { } file ? File.ReadAllBytes(file) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException
                                        or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -74,23 +71,7 @@ internal sealed class ModelTextures(string modelPath, Assimp.Scene scene, bool h
     byte[]? FromGltf(string materialName)
     {
         var extension = Path.GetExtension(modelPath).ToLowerInvariant();
-        return extension is ".glb" or ".gltf" ? GltfImages.BaseColorPicture(modelPath, materialName, FindBeside) : null;
-    }
-
-    /// <summary>The file a texture reference names inside the model's folder, or null.</summary>
-    public string? FindBeside(string reference)
-    {
-        var relative = reference.Replace('\\', '/');
-        var inFolder = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
-        if (!Path.IsPathRooted(relative) && !relative.Contains(':'))
-        {
-            var candidate = Path.GetFullPath(Path.Combine(folder, relative));
-            if (candidate.StartsWith(inFolder, StringComparison.Ordinal) && File.Exists(candidate)) return candidate;
-        }
-        var fileName = relative[(relative.LastIndexOf('/') + 1)..];
-        if (fileName.Length == 0 || fileName is "." or "..") return null;
-        var beside = Path.Combine(folder, fileName);
-        return File.Exists(beside) ? beside : null;
+        return extension is ".glb" or ".gltf" ? GltfImages.BaseColorPicture(modelPath, materialName, sideFiles.Find) : null;
     }
 
     Texture2D? Decode(byte[] data, string name, string label)

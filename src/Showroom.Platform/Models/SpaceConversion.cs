@@ -56,12 +56,17 @@ internal sealed class SpaceConversion
         return new SpaceConversion(m, metresPerUnit);
     }
 
-    /// <summary>The conversion for an FBX file from its own settings.</summary>
-    public static SpaceConversion ForFbx(FbxFileSettings settings)
+    /// <summary>
+    /// The conversion for an FBX file from its own settings; <paramref name="scaledBy100"/> tells
+    /// that every top-level node of the file carries a scale of 100.
+    /// </summary>
+    public static SpaceConversion ForFbx(FbxFileSettings settings, bool scaledBy100 = false)
     {
-        // FBX counts units in centimetres. Assimp's exporter writes 1 whatever the source was
-        // (it knows no units), and such files hold the source's numbers: take them as metres.
-        float metres = settings.WrittenByAssimp ? 1f : (float)(settings.UnitScaleFactor / 100.0);
+        // FBX counts units in centimetres. Assimp's exporter writes 1 whatever the source was (it
+        // knows no units), and such files hold the source's numbers: mostly metres (from OBJ or
+        // glTF), taken as such. A scale of 100 on every top-level node, though, is how centimetre
+        // files carry metre geometry (Blender's default export): then the file's unit is right.
+        float metres = settings.WrittenByAssimp && !scaledBy100 ? 1f : (float)(settings.UnitScaleFactor / 100.0);
         // FBX names the coordinate axis that points to the viewer's right when looking at the
         // model's front, that is the model's left: its right is the opposite.
         return FromAxes(

@@ -32,20 +32,40 @@ sealed class ColliderShape(RigidBodyShape shape, Vector3 centre, Vector3 scale)
     public static ColliderShape? Build(Collider collider, Vector3 scale) => collider switch
     {
         BoxCollider box => Box(box.center * scale, Vector3.Abs(box.size * scale), scale),
-        MeshCollider => Hull(collider.Owner.GetComponent<MeshRenderer>(), scale),
+        MeshCollider => Hull(MeshPoints(collider.Owner, scale), scale),
         _ => null,
     };
 
     static ColliderShape Box(Vector3 centre, Vector3 size, Vector3 scale) =>
         new(new BoxShape(Vector3.Max(size, new Vector3(MinThickness)).ToJ()), centre, scale);
 
-    static ColliderShape? Hull(MeshRenderer? renderer, Vector3 scale)
+    /// <summary>
+    /// The vertices of the meshes of <paramref name="owner"/> and of its active descendants, in the
+    /// owner's scaled, unrotated space. A descendant with a collider of its own is a body of its
+    /// own, and neither it nor anything below it counts.
+    /// </summary>
+    static List<Vector3> MeshPoints(SceneObject owner, Vector3 scale)
     {
-        if (renderer == null) return null;
         var points = new List<Vector3>();
-        foreach (var (mesh, _) in renderer.Parts)
-            foreach (var p in mesh.Positions)
-                points.Add(p * scale);
+        Matrix4x4.Invert(owner.LocalToWorld, out var toOwner);
+        void Collect(SceneObject obj, bool isOwner)
+        {
+            if (!isOwner && (!obj.ActiveSelf || obj.GetComponent<Collider>() != null)) return;
+            if (obj.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                var toOwnerSpace = isOwner ? Matrix4x4.Identity : obj.LocalToWorld * toOwner;
+                foreach (var (mesh, _) in renderer.Parts)
+                    foreach (var p in mesh.Positions)
+                        points.Add(Vector3.Transform(p, toOwnerSpace) * scale);
+            }
+            foreach (var child in obj.Children) Collect(child, false);
+        }
+        Collect(owner, true);
+        return points;
+    }
+
+    static ColliderShape? Hull(List<Vector3> points, Vector3 scale)
+    {
         if (points.Count == 0) return null;
 
         var hull = points.Count > MaxHullPoints ? SupportPoints(points) : points.Distinct().ToList();

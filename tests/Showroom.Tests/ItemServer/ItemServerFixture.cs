@@ -51,12 +51,22 @@ public sealed class ItemServerFixture : IDisposable
     }
 
     /// <summary>Sends a request target byte for byte, with no client normalising it, and returns the status code.</summary>
-    public static async Task<int> RawGetStatusAsync(ItemServerHost host, string target)
+    public static Task<int> RawGetStatusAsync(ItemServerHost host, string target) => RawStatusAsync(host, "GET", target);
+
+    /// <summary>
+    /// Sends a request exactly as given (the Host header names the server unless <paramref name="hostHeader"/>
+    /// says otherwise; an Origin header only when given) and returns the status code.
+    /// </summary>
+    public static async Task<int> RawStatusAsync(ItemServerHost host, string method, string target, string? hostHeader = null, string? origin = null, string? form = null)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync("127.0.0.1", host.Port);
         using var stream = tcp.GetStream();
-        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        var request = new StringBuilder($"{method} {target} HTTP/1.1\r\nHost: {hostHeader ?? "127.0.0.1:" + host.Port}\r\nConnection: close\r\n");
+        if (origin is not null) request.Append($"Origin: {origin}\r\n");
+        if (form is not null) request.Append($"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {Encoding.ASCII.GetByteCount(form)}\r\n");
+        request.Append("\r\n").Append(form);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request.ToString()));
         using var reader = new StreamReader(stream, Encoding.ASCII);
         var statusLine = await reader.ReadLineAsync() ?? "";
         return int.Parse(statusLine.Split(' ')[1]);

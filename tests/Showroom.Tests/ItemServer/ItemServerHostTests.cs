@@ -73,7 +73,7 @@ public sealed class ItemServerHostTests : IDisposable
     public static TheoryData<string> Rooms() => new()
     {
         "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist></itemlist>",
-        "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A&amp;B\" px=\"0.5\" py=\"0\" pz=\"-1,25\" rx=\"0\" ry=\"90\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"False\" /></itemlist>&raw=&+%",
+        "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist><item itemid=\"A&amp;B\" px=\"0.5\" py=\"0\" pz=\"-1,25\" rx=\"0\" ry=\"90\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"False\" note=\"&amp;raw=&amp;+%\" /></itemlist>",
         "<itemlist><item itemid=\"Sedia «Ørsted» – 椅子 😀\" /></itemlist>",
         "<itemlist><item itemid=\"Line&#xA;break&#x9;tab&#xD;&#xA;\" /></itemlist>",
         "<itemlist>" + string.Concat(Enumerable.Repeat("<item itemid=\"x&amp;y é\" px=\"1.234568E+07\" py=\"0\" pz=\"-0.0001234568\" />", 1024 * 1024 / 70)) + "</itemlist>",
@@ -124,6 +124,106 @@ public sealed class ItemServerHostTests : IDisposable
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
         Assert.Equal("<itemlist></itemlist>", host.LastSavedRoom);
+    }
+
+    [Theory]
+    [InlineData("", "it is empty")]
+    [InlineData("<itemlist>", "not well-formed XML")]
+    [InlineData("not xml at all", "not well-formed XML")]
+    [InlineData("<itemlist></itemlist>&more", "not well-formed XML")]
+    [InlineData("<itemlist/><itemlist/>", "not well-formed XML")]
+    [InlineData("<?xml version=\"1.0\"?><!DOCTYPE itemlist [<!ENTITY x \"y\">]><itemlist>&x;</itemlist>", "not well-formed XML")]
+    [InlineData("<html><body>Saved!</body></html>", "its root element is \"html\", not \"itemlist\"")]
+    [InlineData("<item itemid=\"A1\" />", "its root element is \"item\"")]
+    public async Task A_save_that_is_not_a_room_document_is_refused_and_keeps_the_old_room(string document, string reason)
+    {
+        await using var host = await fixture.StartAsync();
+        await fixture.PostFormAsync(host, ItemServerFixture.SaveForm(ItemServerHost.EmptyRoom));
+
+        using var reply = await fixture.PostFormAsync(host, ItemServerFixture.SaveForm(document));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.StartsWith("The field \"scenexml\" is not a room document: ", text);
+        Assert.Contains(reason, text);
+        Assert.Equal(ItemServerHost.EmptyRoom, host.LastSavedRoom);
+    }
+
+    public static TheoryData<string, string, string?, int> Addresses() => new()
+    {
+        // method, Host header ({port}: the server's), Origin header, status
+        { "GET", "127.0.0.1:{port}", null, 200 },
+        { "GET", "localhost:{port}", null, 200 },
+        { "GET", "LOCALHOST:{port}", "http://evil.example", 200 },
+        { "GET", "evil.example:{port}", null, 400 },
+        { "GET", "evil.example", null, 400 },
+        { "GET", "127.0.0.1:1{port}", null, 400 },
+        { "GET", "127.0.0.1", null, 400 },
+        { "GET", "127.0.0.1.evil.example:{port}", null, 400 },
+        { "POST", "127.0.0.1:{port}", null, 200 },
+        { "POST", "127.0.0.1:{port}", "http://127.0.0.1:{port}", 200 },
+        { "POST", "127.0.0.1:{port}", "http://localhost:{port}", 200 },
+        { "POST", "127.0.0.1:{port}", "http://evil.example", 403 },
+        { "POST", "127.0.0.1:{port}", "http://127.0.0.1:1{port}", 403 },
+        { "POST", "127.0.0.1:{port}", "https://127.0.0.1:{port}", 403 },
+        { "POST", "127.0.0.1:{port}", "null", 403 },
+        { "POST", "evil.example:{port}", "http://evil.example:{port}", 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public async Task Only_requests_for_this_server_from_no_other_site_are_answered(string method, string hostHeader, string? origin, int status)
+    {
+        await using var host = await fixture.StartAsync();
+        string Port(string text) => text.Replace("{port}", host.Port.ToString());
+        const string room = "<itemlist><item itemid=\"from the page\" /></itemlist>";
+        var target = method == "GET" ? "/Quorin/items/getItems.php" : "/Quorin/items/saveScene.php";
+
+        var answer = await ItemServerFixture.RawStatusAsync(host, method, target, Port(hostHeader), origin is null ? null : Port(origin),
+            method == "POST" ? ItemServerFixture.SaveForm(room) : null);
+
+        Assert.Equal(status, answer);
+        if (method == "POST") Assert.Equal(status == 200 ? room : null, host.LastSavedRoom);
+    }
+
+    [Fact]
+    public async Task The_request_record_keeps_only_the_latest_requests()
+    {
+        await using var host = await fixture.StartAsync();
+        int sent = RequestJournal.DefaultCapacity + 5;
+        for (int i = 0; i < sent; i++) (await fixture.Http.GetAsync(host.BaseUrl + "missing" + i + ".png")).Dispose();
+
+        var kept = host.Requests;
+        Assert.Equal(RequestJournal.DefaultCapacity, kept.Count);
+        Assert.Equal((5, "missing5.png"), (kept[0].Sequence, kept[0].Name));
+        Assert.Equal((sent - 1, $"missing{sent - 1}.png"), (kept[^1].Sequence, kept[^1].Name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_room_file_or_folder_that_is_a_link_is_never_followed(bool linkedFolder)
+    {
+        var elsewhere = Path.Combine(fixture.Root, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "room.xml"), "secret");
+        var roomFolder = Path.Combine(fixture.Root, "rooms");
+        if (linkedFolder) Directory.CreateSymbolicLink(roomFolder, elsewhere);
+        else
+        {
+            Directory.CreateDirectory(roomFolder);
+            File.CreateSymbolicLink(Path.Combine(roomFolder, "room.xml"), Path.Combine(elsewhere, "room.xml"));
+        }
+        await using var host = await fixture.StartAsync(o => o.RoomFile = Path.Combine(roomFolder, "room.xml"));
+
+        using var load = await fixture.Http.GetAsync(host.BaseUrl + "loadScene.php");
+        using var save = await fixture.PostFormAsync(host, ItemServerFixture.SaveForm(ItemServerHost.EmptyRoom));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, load.StatusCode);
+        Assert.DoesNotContain("secret", await load.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.InternalServerError, save.StatusCode);
+        Assert.Equal("secret", File.ReadAllText(Path.Combine(elsewhere, "room.xml")));
+        Assert.Equal(["room.xml"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
     }
 
     [Fact]

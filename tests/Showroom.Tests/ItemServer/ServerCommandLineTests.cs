@@ -5,14 +5,16 @@ namespace Showroom.Tests.ItemServer;
 public sealed class ServerCommandLineTests
 {
     [Fact]
-    public void Defaults_to_port_8085_the_sample_catalogue_and_a_room_file_in_the_temp_folder()
+    public void Defaults_to_port_8085_the_sample_catalogue_and_a_room_file_in_the_users_data_folder()
     {
         var options = ServerCommandLine.Parse([]).Options;
 
         Assert.Equal(8085, options.Port);
         Assert.Equal(ItemServerOptions.BundledCatalogueFolder, options.CatalogueFolder);
         Assert.Equal(ServerCommandLine.DefaultRoomFile, options.RoomFile);
-        Assert.StartsWith(Path.GetTempPath(), options.RoomFile);
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(data, "Showroom-sample-server", "lastroom.xml"), options.RoomFile);
+        Assert.DoesNotContain(Path.GetTempPath(), options.RoomFile);
     }
 
     [Fact]

@@ -61,4 +61,21 @@ public class TextLayoutTests
         var underlines = lines.SelectMany(l => TextLayout.Underlines(l).Select(u => $"{u.From:0}-{u.To:0}"));
         Assert.Equal(expected, underlines);
     }
+
+    [Theory]
+    [InlineData(36f, 3)]
+    [InlineData(35f, 2)]
+    [InlineData(5f, 0)]
+    public void Only_the_lines_that_fit_the_height_are_kept(float height, int kept)
+    {
+        var lines = TextLayout.Wrap(RichText.Plain("a\nb\nc", Ten), 0f, new Fixed(), 10f);
+        Assert.Equal(kept, TextLayout.Fitting(lines, height, 1.2f).Count);
+    }
+
+    [Fact]
+    public void Scaling_multiplies_every_size_and_keeps_the_rest_of_the_style()
+    {
+        var scaled = TextLayout.Scaled(RichText.Parse("a<size=30><b>b</b></size>", Ten), 0.5f);
+        Assert.Equal([(5f, false), (15f, true)], scaled.Select(s => (s.Style.Size, s.Style.Bold)));
+    }
 }

@@ -80,14 +80,26 @@ public class ImageCodecTests
         Assert.NotEqual("", error);
     }
 
-    [Fact]
-    public void A_picture_larger_than_the_limit_is_refused_before_decoding()
+    [Theory]
+    [InlineData(100_000, 1)]
+    [InlineData(4097, 1)]
+    [InlineData(1, 4097)]
+    [InlineData(8192, 8192)]
+    public void A_picture_larger_than_the_limit_is_refused_from_its_header_before_decoding(int width, int height)
     {
         var png = ImageCodec.EncodePng(new Texture2D(1, 1));
-        // Patch the IHDR width to 100,000 pixels; the header check refuses it.
-        png[16] = 0; png[17] = 0x01; png[18] = 0x86; png[19] = 0xA0;
+        // Patch the IHDR size; the header check refuses it before any pixel is allocated.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
         var ex = Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(png));
-        Assert.Contains("100000", ex.Message);
+        Assert.Equal($"The picture is {width} x {height} pixels; at most 4096 x 4096 is accepted, so it was not decoded.", ex.Message);
+    }
+
+    [Fact]
+    public void A_picture_at_the_limit_decodes()
+    {
+        var wide = ImageCodec.Decode(ImageCodec.EncodePng(new Texture2D(ImageCodec.MaxSide, 2)));
+        Assert.Equal((4096, 2), (wide.Width, wide.Height));
     }
 }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Showroom.Platform.Models;
+using Showroom.Platform.Graphics;
+using Showroom.Tests.Support;
 using static Showroom.Tests.Platform.Models.ModelLoadRecorder;
 
 namespace Showroom.Tests.Platform.Models;
@@ -118,10 +120,39 @@ public class FbxFileSettingsTests
     }
 
     [Fact]
-    public void Centimetre_files_come_out_in_metres_except_those_assimp_wrote()
+    public void Centimetre_files_come_out_in_metres_except_those_assimp_wrote_from_metre_sources()
     {
         Assert.Equal(0.01f, SpaceConversion.ForFbx(FbxFileSettings.Default).MetresPerUnit);
-        Assert.Equal(1f, SpaceConversion.ForFbx(FbxFileSettings.Default with { Creator = "Open Asset Import Library (Assimp) 5.2.0" }).MetresPerUnit);
+        var byAssimp = FbxFileSettings.Default with { Creator = "Open Asset Import Library (Assimp) 5.2.0" };
+        Assert.Equal(1f, SpaceConversion.ForFbx(byAssimp).MetresPerUnit);
+        Assert.Equal(0.01f, SpaceConversion.ForFbx(byAssimp, scaledBy100: true).MetresPerUnit);
         Assert.Equal(1f, SpaceConversion.ForFbx(FbxFileSettings.Default with { UnitScaleFactor = 100 }).MetresPerUnit);
+    }
+
+    /// <summary>
+    /// Files of one box 1.5 m wide, 0.8 m tall and 0.6 m deep, its front on the origin and its own
+    /// right side reaching further, written as modelling programs write them (make-fixtures.py).
+    /// </summary>
+    [Theory]
+    [InlineData("size-cm.fbx")]               // centimetres, Y up
+    [InlineData("size-m.fbx")]                // metres
+    [InlineData("size-inch.fbx")]             // inches
+    [InlineData("size-cm-scale100.fbx")]      // centimetres with a node scale of 100 over metre numbers
+    [InlineData("size-m-scale100.fbx")]       // metres with a node scale of 100
+    [InlineData("size-blender.fbx")]          // Blender's default: centimetres, node turned from Z up and scaled by 100
+    [InlineData("size-zup-cm.fbx")]           // Z up, as 3ds Max writes it
+    [InlineData("size-zup-inch.fbx")]
+    [InlineData("size-zup-m-scale100.fbx")]
+    [InlineData("size-assimp-blender.fbx")]   // Blender's export passed through Assimp's exporter
+    public void Files_come_out_at_their_real_size_standing_upright_and_facing_forward(string file)
+    {
+        using var t = new TestEngine();
+        var item = Assert.Single(Load(t, Fixture(file)).Root.Children);
+        var points = item.SelfAndDescendants()
+            .SelectMany(o => o.GetComponent<MeshRenderer>() is { } r ? r.Parts.SelectMany(p => p.Mesh.Positions).Select(p => Vector3.Transform(p, o.LocalToWorld)) : [])
+            .ToList();
+        var (min, max) = (points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0, 0), min) < 1e-3f && Vector3.Distance(new Vector3(1, 0.8f, 0.6f), max) < 1e-3f,
+            $"{file}: from {min} to {max}");
     }
 }

@@ -11,7 +11,7 @@ namespace Showroom.Tests.Platform.Models;
 /// The marker fixture is a 1 m box standing on the origin with a red bar on its front (+Z in the
 /// file) and a green cube on its own right (-X in the right-handed file), a blue lid child, and
 /// a texture beside the file. In scene space it must stand upright with the bar at +Z and the
-/// green cube at +X.
+/// green cube at +X. Its three top-level nodes are held by one item node, the model root's only child.
 /// </summary>
 public class ModelImporterTests
 {
@@ -48,12 +48,15 @@ public class ModelImporterTests
         Assert.Null(root.Parent);
         Assert.Contains(root, t.Scene.Roots);
         Assert.Equal(Path.GetFileNameWithoutExtension(file), root.Name);
-        Assert.Equal(["Body", "FrontMarker", "RightMarker"], root.Children.Select(c => c.Name));
+        var item = Assert.Single(root.Children);
+        Assert.Equal(root.Name, item.Name);
+        Assert.Equal(["Body", "FrontMarker", "RightMarker"], item.Children.Select(c => c.Name));
 
-        NearBox(BodyBox, WorldBounds(root.GetChild(0)), "body");
-        NearBox(FrontBox, WorldBounds(root.GetChild(1)), "front marker");
-        NearBox(RightBox, WorldBounds(root.GetChild(2)), "right marker");
+        NearBox(BodyBox, WorldBounds(item.GetChild(0)), "body");
+        NearBox(FrontBox, WorldBounds(item.GetChild(1)), "front marker");
+        NearBox(RightBox, WorldBounds(item.GetChild(2)), "right marker");
         Near(Vector3.One, root.LossyScale);
+        Near(Vector3.One, item.LossyScale);
     }
 
     [Theory]
@@ -66,10 +69,10 @@ public class ModelImporterTests
     public void Nodes_keep_their_local_transforms_in_scene_space_and_their_children(string file)
     {
         using var t = new TestEngine();
-        var root = Load(t, Fixture(file)).Root;
-        var body = root.GetChild(0);
-        var front = root.GetChild(1);
-        var right = root.GetChild(2);
+        var item = Load(t, Fixture(file)).Root.GetChild(0);
+        var body = item.GetChild(0);
+        var front = item.GetChild(1);
+        var right = item.GetChild(2);
 
         Near(Vector3.Zero, body.LocalPosition);
         Near(new Vector3(0, 0.5f, 0.75f), front.LocalPosition);
@@ -96,7 +99,7 @@ public class ModelImporterTests
     public void Materials_carry_diffuse_colours_and_the_texture_beside_or_inside_the_file(string file, string textureName)
     {
         using var t = new TestEngine();
-        var root = Load(t, Fixture(file)).Root;
+        var root = Load(t, Fixture(file)).Root.GetChild(0);
         Material MaterialOf(SceneObject o) => Assert.Single(o.RequireComponent<MeshRenderer>().Parts).Material;
 
         var body = MaterialOf(root.GetChild(0));
@@ -126,7 +129,7 @@ public class ModelImporterTests
     public void Triangles_and_normals_face_out_as_the_engine_s_own_meshes_do(string file)
     {
         using var t = new TestEngine();
-        var body = Load(t, Fixture(file)).Root.GetChild(0);
+        var body = Load(t, Fixture(file)).Root.GetChild(0).GetChild(0);
         var mesh = Assert.Single(body.RequireComponent<MeshRenderer>().Parts).Mesh;
         AssertFacesOut(mesh, new Vector3(0, 0.5f, 0));
         AssertFacesOut(Mesh.CreateBox(), Vector3.Zero);
@@ -146,14 +149,121 @@ public class ModelImporterTests
     [Theory]
     [InlineData("first-node-empty.gltf")]
     [InlineData("first-node-empty.fbx")]
-    public void A_first_node_without_a_mesh_is_still_the_first_child(string file)
+    public void A_first_node_without_a_mesh_is_held_with_the_others_by_the_item_node(string file)
+    {
+        using var t = new TestEngine();
+        var item = Assert.Single(Load(t, Fixture(file)).Root.Children);
+        Assert.Equal(["Pivot", "Thing"], item.Children.Select(c => c.Name));
+        Assert.Null(item.GetChild(0).GetComponent<MeshRenderer>());
+        Near(new Vector3(0, 0.2f, 0), item.GetChild(0).LocalPosition);
+        Assert.NotNull(item.GetChild(1).GetComponent<MeshRenderer>());
+    }
+
+    [Theory]
+    [InlineData("root-mesh.glb")]
+    [InlineData("root-mesh.ply")]
+    [InlineData("root-mesh.stl")]
+    public void A_mesh_on_the_file_s_root_node_is_held_by_the_one_item_node(string file)
     {
         using var t = new TestEngine();
         var root = Load(t, Fixture(file)).Root;
-        Assert.Equal(["Pivot", "Thing"], root.Children.Select(c => c.Name));
-        Assert.Null(root.GetChild(0).GetComponent<MeshRenderer>());
-        Near(new Vector3(0, 0.2f, 0), root.GetChild(0).LocalPosition);
-        Assert.NotNull(root.GetChild(1).GetComponent<MeshRenderer>());
+        var item = Assert.Single(root.Children);
+        Assert.Equal("root-mesh", item.Name);
+        Assert.Empty(item.Children);
+        NearBox((new(-0.2f, 0, -0.1f), new(0.2f, 0.3f, 0.1f)), WorldBounds(item), file);
+    }
+
+    static readonly Vector3 ChairMin = new(-0.25f, 0, -0.25f), ChairMax = new(0.325f, 0.925f, 0.25f);
+
+    /// <summary>Files from other tools whose model is several top-level nodes: the whole of it, and its part count.</summary>
+    public static TheoryData<string, Vector3, Vector3, int> SeveralTopLevelNodes => new()
+    {
+        // Three boxes side by side, Z up in centimetres; the middle one is twice as tall.
+        { "three-teapots-zup-cm.dae", new(-0.75f, 0, 0), new(0.65f, 0.4f, 0.2f), 3 },
+        { "marker.3ds", new(-0.5f, 0, -0.5f), new(0.85f, 1, 0.95f), 3 },
+        { "chair-blender.fbx", ChairMin, ChairMax, 7 },
+        { "chair-blender-embedded.fbx", ChairMin, ChairMax, 7 },
+        { "chair-blender.glb", ChairMin, ChairMax, 7 },
+        { "chair-blender.gltf", ChairMin, ChairMax, 7 },
+        { "chair-blender.dae", ChairMin, ChairMax, 7 },
+        { "chair-blender.obj", ChairMin, ChairMax, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeveralTopLevelNodes))]
+    public void Several_top_level_nodes_are_held_by_the_one_item_node_at_the_model_s_real_size(string file, Vector3 min, Vector3 max, int parts)
+    {
+        using var t = new TestEngine();
+        var root = Load(t, Fixture(file)).Root;
+        var item = Assert.Single(root.Children);
+        Assert.Equal(parts, item.Children.Count);
+        Near(Vector3.One, root.LossyScale);
+        NearBox((min, max), WholeBounds(item), file);
+    }
+
+    [Theory]
+    [InlineData("chair-blender.fbx")]
+    [InlineData("chair-blender-embedded.fbx")]
+    [InlineData("chair-blender.glb")]
+    [InlineData("chair-blender.gltf")]
+    [InlineData("chair-blender.dae")]
+    [InlineData("chair-blender.obj")]
+    public void Blender_exports_stand_upright_with_the_back_rest_behind_the_marker_on_the_right_and_the_texture_on(string file)
+    {
+        using var t = new TestEngine();
+        var item = Load(t, Fixture(file)).Root.GetChild(0);
+        var points = item.SelfAndDescendants().SelectMany(WorldPoints).ToList();
+        Assert.All(points.Where(p => p.Y > 0.5f), p => Assert.True(p.Z < -0.19f, $"the back rest reaches forward to {p}"));
+        Assert.Contains(points, p => p.X > 0.3f && p.Y is > 0.4f and < 0.5f);
+        var wood = item.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
+            .SelectMany(r => r.Parts).Select(p => p.Material).First(m => m.Name.StartsWith("Wood", StringComparison.Ordinal));
+        Assert.NotNull(wood.DiffuseTexture);
+        Assert.Equal((8, 8), (wood.DiffuseTexture!.Width, wood.DiffuseTexture.Height));
+        Assert.DoesNotContain(t.Texts, l => l.StartsWith("Model importer: chair-blender", StringComparison.Ordinal));
+    }
+
+    static IEnumerable<Vector3> WorldPoints(SceneObject obj) =>
+        obj.GetComponent<MeshRenderer>() is { } renderer
+            ? renderer.Parts.SelectMany(p => p.Mesh.Positions).Select(p => Vector3.Transform(p, obj.LocalToWorld))
+            : [];
+
+    static (Vector3 Min, Vector3 Max) WholeBounds(SceneObject obj)
+    {
+        var points = obj.SelfAndDescendants().SelectMany(WorldPoints).ToList();
+        return (points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
+    }
+
+    [Fact]
+    public void A_gltf_file_finds_its_buffer_file_beside_it_regardless_of_case_and_fails_naming_it_when_it_is_missing()
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            var inner = Directory.CreateDirectory(Path.Combine(folder, "inner")).FullName;
+            var gltf = Path.Combine(inner, "chair-blender.gltf");
+            File.Copy(Fixture("chair-blender.gltf"), gltf);
+
+            var missing = Load(t, gltf);
+            var error = Assert.IsType<FileNotFoundException>(missing.Error!.InnerException);
+            Assert.Contains("'chair-blender.bin'", error.Message);
+            Assert.Contains("GLB", error.Message);
+
+            // A buffer file outside the model's folder is never read.
+            File.Copy(Fixture("chair-blender.bin"), Path.Combine(folder, "outside.bin"));
+            File.WriteAllText(gltf, File.ReadAllText(Fixture("chair-blender.gltf")).Replace("\"chair-blender.bin\"", "\"../outside.bin\""));
+            Assert.IsType<FileNotFoundException>(Load(t, gltf).Error!.InnerException);
+
+            File.Copy(Fixture("chair-blender.gltf"), gltf, overwrite: true);
+            File.Copy(Fixture("chair-blender.bin"), Path.Combine(inner, "CHAIR-BLENDER.BIN"));
+            var found = Load(t, gltf);
+            Assert.Null(found.Error);
+            NearBox((ChairMin, ChairMax), WholeBounds(found.Root), "chair");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -279,7 +389,7 @@ public class ModelImporterTests
             File.WriteAllText(Path.Combine(inner, "marker.gltf"), gltf);
 
             var lenient = Load(t, Path.Combine(inner, "marker.gltf"));
-            var body = Assert.Single(lenient.Root.GetChild(0).RequireComponent<MeshRenderer>().Parts).Material;
+            var body = Assert.Single(lenient.Root.GetChild(0).GetChild(0).RequireComponent<MeshRenderer>().Parts).Material;
             Assert.Null(body.DiffuseTexture);
             Assert.Contains(t.Texts, l => l.Contains("../marker.png") && l.Contains("not found"));
 

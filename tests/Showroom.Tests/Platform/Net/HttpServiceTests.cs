@@ -101,7 +101,7 @@ public sealed class HttpServiceTests : IAsyncLifetime, IDisposable
     [Fact]
     public void A_form_post_carries_its_content_type_and_no_extra_headers()
     {
-        using var canned = new CannedHttpServer(_ => new(200, null, []));
+        using var canned = new FaultServer(_ => new(200, null, []));
         var form = new UrlEncodedForm().Add("scenexml", "<a b=\"c d\"/>").Add("Content-Type", "text/xml");
         Wait(Http.PostForm(canned.BaseUrl + "saveScene.php", form));
 
@@ -126,7 +126,7 @@ public sealed class HttpServiceTests : IAsyncLifetime, IDisposable
     [MemberData(nameof(Charsets))]
     public void Text_is_decoded_by_the_declared_character_set_or_as_UTF8(string? contentType, byte[] body, string expected)
     {
-        using var canned = new CannedHttpServer(_ => new(200, contentType, body));
+        using var canned = new FaultServer(_ => new(200, contentType, body));
         var request = Wait(Http.GetText(canned.BaseUrl + "getItems.php"));
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(expected, request.Text);
@@ -135,7 +135,7 @@ public sealed class HttpServiceTests : IAsyncLifetime, IDisposable
     [Fact]
     public void An_unknown_character_set_is_a_failure_handling_the_reply()
     {
-        using var canned = new CannedHttpServer(_ => new(200, "text/xml; charset=x-klingon", [0x41]));
+        using var canned = new FaultServer(_ => new(200, "text/xml; charset=x-klingon", [0x41]));
         var request = Wait(Http.GetText(canned.BaseUrl + "getItems.php"));
         Assert.Equal((WebRequestResult.DataProcessingError, 200), (request.Result, request.ResponseCode));
         Assert.Contains("x-klingon", request.Error);

@@ -96,6 +96,49 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_node_without_a_mesh_of_its_own_is_shaped_by_the_meshes_of_all_its_active_descendants()
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Services.Get<PhysicsWorld>();
+        Floor(t);
+        // A product made of parts, as a file with several top-level nodes gives it: a base from a
+        // grandchild and a knob off to one side, on a turned and scaled node without a mesh.
+        var item = t.Scene.CreateObject("item");
+        item.Position = new Vector3(0, 2, 0);
+        item.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        item.LocalScale = new Vector3(2);
+        var knob = t.Scene.CreateObject("knob", item);
+        knob.LocalPosition = new Vector3(0.5f, 0.2f, 0);
+        knob.AddComponent<MeshRenderer>().Parts.Add((BoxMesh(0.2f, Vector3.Zero), new Material()));
+        var frame = t.Scene.CreateObject("frame", item);
+        var basePart = t.Scene.CreateObject("base", frame);
+        basePart.LocalPosition = new Vector3(0, -0.3f, 0);
+        basePart.AddComponent<MeshRenderer>().Parts.Add((BoxMesh(0.6f, Vector3.Zero), new Material()));
+        // Hidden parts are not drawn and take no room.
+        var hidden = t.Scene.CreateObject("hidden", item);
+        hidden.LocalPosition = new Vector3(0, -1, 0);
+        hidden.AddComponent<MeshRenderer>().Parts.Add((BoxMesh(0.5f, Vector3.Zero), new Material()));
+        hidden.SetActive(false);
+        item.AddComponent<MeshCollider>().convex = true;
+        var body = item.AddComponent<Rigidbody>();
+        body.mass = 30;
+        body.drag = 10;
+        body.angularDrag = 10;
+
+        t.Run(300);
+
+        // It rests upright on the base, with the knob 0.7 of the node's units (1.4 m) above the floor.
+        Assert.Equal(0f, Bottom(basePart), 0.015f);
+        Assert.Equal(1.4f, Bottom(knob), 0.02f);
+        Assert.Equal(1f, Vector3.Dot(item.Up, Vector3.UnitY), 0.001f);
+        Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
+        // Both parts, a metre apart once turned and scaled, are inside the one solid.
+        Assert.Equal(1f, Vector3.Distance(knob.Position * new Vector3(1, 0, 1), basePart.Position * new Vector3(1, 0, 1)), 0.02f);
+        foreach (var part in new[] { knob, basePart })
+            Assert.Same(item, physics.Raycast(part.Position + new Vector3(0, 3, 0), -Vector3.UnitY, 10f)?.Collider.Owner);
+    }
+
+    [Fact]
     public void Without_gravity_a_crate_stays_where_it_was_put()
     {
         using var t = new TestEngine();
