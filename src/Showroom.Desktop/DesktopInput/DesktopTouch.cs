@@ -2,6 +2,7 @@ using System.Numerics;
 using Showroom.Platform.Physics;
 using Showroom.Platform.Runtime;
 using Showroom.Platform.UI;
+using Showroom.Selection;
 
 namespace Showroom.Desktop.DesktopInput;
 
@@ -16,9 +17,6 @@ namespace Showroom.Desktop.DesktopInput;
 /// </summary>
 public sealed class DesktopTouch
 {
-    /// <summary>The tag of the visitor's touch trigger.</summary>
-    public const string TriggerTag = "BoxTriggerInteractable";
-
     readonly Engine engine;
     readonly UiPointer pointer;
     SceneObject? trigger;
@@ -39,7 +37,7 @@ public sealed class DesktopTouch
     /// <summary>One frame: the cursor's ray (null when the cursor is outside the window).</summary>
     public void Update((Vector3 Origin, Vector3 Direction)? ray)
     {
-        var current = engine.Scene.FindWithTag(TriggerTag);
+        var current = engine.Scene.FindWithTag(AltNotGrabbable.TouchTriggerTag);
         if (current != trigger)
         {
             // A new room (or none): where it keeps its trigger is where the trigger is now.

@@ -12,14 +12,17 @@ namespace Showroom.Desktop.Rendering;
 
 /// <summary>
 /// Draws the room as its first active camera sees it: every active mesh renderer lit by the
-/// room's lights, highlighted items, the world-space panels (each a render texture on a quad at
-/// its canvas), and the laser. Scene space goes to OpenGL only through <see cref="ViewMath.View"/>.
+/// room's lights, highlighted items, the mark where the next catalogue item will land, the
+/// world-space panels (each a render texture on a quad at its canvas), and the laser. Scene space goes to OpenGL only through <see cref="ViewMath.View"/>.
 /// Main (GL) thread only.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Vector3 HoverGlow = new(0.10f, 0.14f, 0.22f);
     static readonly Vector3 HeldGlow = new(0.22f, 0.18f, 0.04f);
+    const float DropMarkRadius = 0.25f;
+    // Above the floor's collider by more than the rug that lies on it without one.
+    const float DropMarkLift = 0.015f;
     static readonly Vector3 SelectedGlow = new(0.05f, 0.20f, 0.09f);
 
     /// <summary>A unit quad from (0, 0) to (1, 1) whose texture rows run bottom-up, as render textures store them.</summary>
@@ -31,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         "panel quad");
 
     readonly GpuCache cache = new();
+    readonly DropMarker dropMarker = new();
     readonly MeshBatcher batcher = new();
     readonly List<(SceneObject Object, Vector3 Glow)> glowing = [];
     readonly List<(SceneMesh Mesh, Platform.Graphics.Material Material, Matrix4x4 ToWorld)> large = [];
@@ -62,6 +66,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The GPU copies of meshes and textures.</summary>
     public GpuCache Cache => cache;
+
+    /// <summary>True while the next frame still has drawing of its own to do (pictures left to upload).</summary>
+    public bool HasPendingWork => cache.HasPendingUploads;
 
     /// <summary>Items to mark this frame, by their object (the mark covers the object's subtree).</summary>
     public Dictionary<SceneObject, Highlight> Highlights { get; } = [];
@@ -114,6 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLights(scene, eye);
         DrawMeshes(scene);
         DrawOutlines();
+        DrawDropMark(scene);
         DrawPanelQuads(eye);
         DrawLaser();
 
@@ -240,6 +248,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             c[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), toWorld);
         ReadOnlySpan<(int, int)> edges = [(0, 1), (2, 3), (4, 5), (6, 7), (0, 2), (1, 3), (4, 6), (5, 7), (0, 4), (1, 5), (2, 6), (3, 7)];
         foreach (var (a, b) in edges) Raylib.DrawLine3D(c[a], c[b], color);
+    }
+
+    void DrawDropMark(Scene scene)
+    {
+        if (dropMarker.Find(scene) is not { } point) return;
+        var centre = point + new Vector3(0f, DropMarkLift, 0f);
+        // A light ring with a dark edge reads on light and dark floors alike; the disc inside is faint.
+        DrawFlatRing(centre, 0f, DropMarkRadius * 0.82f, new Raylib_cs.Color(255, 255, 255, 60));
+        DrawFlatRing(centre, DropMarkRadius * 0.82f, DropMarkRadius, new Raylib_cs.Color(250, 250, 250, 235));
+        // Circles are drawn in the XY plane: a quarter turn about X lays them on the floor.
+        Raylib.DrawCircle3D(centre, DropMarkRadius, Vector3.UnitX, 90f, new Raylib_cs.Color(40, 44, 52, 200));
+    }
+
+    /// <summary>A flat ring (a disc when <paramref name="inner"/> is 0) in the horizontal plane through <paramref name="centre"/>.</summary>
+    static void DrawFlatRing(Vector3 centre, float inner, float outer, Raylib_cs.Color colour)
+    {
+        const int segments = 48;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            Raylib.DrawTriangle3D(centre + d0 * outer, centre + d1 * outer, centre + d1 * inner, colour);
+            if (inner > 0f) Raylib.DrawTriangle3D(centre + d0 * outer, centre + d1 * inner, centre + d0 * inner, colour);
+        }
     }
 
     void DrawPanelQuads(Vector3 eye)

@@ -60,7 +60,7 @@ static class HandCommands
 public sealed class TouchCommand(string target) : ScriptCommand
 {
     /// <summary>The tag of the visitor's touch trigger.</summary>
-    public const string TriggerTag = "BoxTriggerInteractable";
+    public const string TriggerTag = Showroom.Selection.AltNotGrabbable.TouchTriggerTag;
 
     /// <summary>The item node's name.</summary>
     public string Target { get; } = target;

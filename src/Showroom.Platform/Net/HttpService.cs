@@ -29,9 +29,6 @@ public sealed class HttpService
             throw new ArgumentOutOfRangeException(nameof(limits), "A reply is kept in one array: no size limit may exceed Array.MaxLength.");
     }
 
-    /// <summary>The bounds every request keeps.</summary>
-    public HttpLimits Limits => limits;
-
     // One client for the process: it pools connections, so it must not be made per request. It
     // follows no redirect and sets no time limit by itself: each transfer does both its own way.
     static readonly HttpClient SharedClient = new(new SocketsHttpHandler

@@ -1,6 +1,10 @@
 using System.Net;
+using System.Numerics;
 using System.Xml.Linq;
 using Showroom.ItemServer;
+using Showroom.Platform.Graphics;
+using Showroom.Tests.Platform.Models;
+using Showroom.Tests.Support;
 using StbImageSharp;
 
 namespace Showroom.Tests.ItemServer;
@@ -70,6 +74,40 @@ public sealed class SampleCatalogueTests
             Assert.Contains("Geometry::", text);
             Assert.Contains("\"DiffuseColor\"", text);
         }
+    }
+
+    /// <summary>The points of the model's item node in scene space, as the importer builds it.</summary>
+    static List<Vector3> ImportedPoints(TestEngine t, string file)
+    {
+        var node = ModelLoadRecorder.Load(t, Path.Combine(Folder, file)).Root.GetChild(0);
+        var toWorld = node.LocalToWorld;
+        return node.GetComponent<MeshRenderer>()!.Parts.SelectMany(p => p.Mesh.Positions).Select(p => Vector3.Transform(p, toWorld)).ToList();
+    }
+
+    [Theory]
+    [InlineData("chair.fbx")]
+    [InlineData("armchair.fbx")]
+    [InlineData("sofa.fbx")]
+    public void Seats_face_forward_with_their_backs_behind_as_the_room_expects_of_any_model(string file)
+    {
+        // A model's front faces +Z (glTF's rule); the rooms' start view looks at it from there.
+        using var t = new TestEngine();
+        var points = ImportedPoints(t, file);
+
+        Assert.True(points.Min(p => p.Y) > -0.01f, $"{file} does not stand on its origin");
+        var back = points.Where(p => p.Y > 0.65f).ToList();
+        Assert.NotEmpty(back);
+        Assert.True(back.Average(p => p.Z) < -0.1f, $"{file}: the back rest is not behind the seat");
+    }
+
+    [Fact]
+    public void The_sideboard_s_doors_and_handles_face_forward()
+    {
+        using var t = new TestEngine();
+        var points = ImportedPoints(t, "cabinet.fbx");
+
+        // The handles stand out of the front; the back is flat.
+        Assert.True(points.Max(p => p.Z) > -points.Min(p => p.Z) + 0.01f);
     }
 
     [Fact]

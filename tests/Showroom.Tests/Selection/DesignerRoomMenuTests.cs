@@ -9,16 +9,6 @@ namespace Showroom.Tests.Selection;
 
 public class DesignerRoomMenuTests
 {
-    static void Press(TestEngine t, ScriptedControllers pads, ControllerButton button)
-    {
-        pads.PressForOneSample(button);
-        for (int frame = 0; pads.IsHeld(button); frame++)
-        {
-            Assert.True(frame < 60, "the menu took no sample");
-            t.Run(1, 0.1f);
-        }
-    }
-
     [Fact]
     public void The_designer_rooms_menu_opens_its_panels_and_fills_the_settings_panel_whose_controls_carry_their_tags()
     {
@@ -30,12 +20,12 @@ public class DesignerRoomMenuTests
         Assert.Null(t.Scene.FindWithTag("PanelObjSettings"));
         Assert.Null(t.Scene.Find("panelMain"));
 
-        Press(t, pads, X);
+        pads.PressAtNextSample(t, X);
         Assert.Null(t.Scene.Find("panelMain"));
         Assert.NotNull(t.Scene.Find("itemsPanel"));
         Assert.True(DetectABXY.panelItemsIsOpen);
 
-        Press(t, pads, B);
+        pads.PressAtNextSample(t, B);
         Assert.NotNull(t.Scene.FindWithTag("PanelObjSettings"));
         Assert.Null(t.Scene.Find("itemsPanel"));
         Assert.NotNull(t.Scene.Find("panelObjSettingsKO"));
@@ -46,8 +36,8 @@ public class DesignerRoomMenuTests
         ItemEquipment.equipItemNode(node, "chair01", gravity: true, interactable: true, grabbable: true, withGrabComponent: true);
         node.RequireComponent<InfoContainer>().thegravity = false;
         Globals.theSelected = node;
-        Press(t, pads, A);
-        Press(t, pads, B);
+        pads.PressAtNextSample(t, A);
+        pads.PressAtNextSample(t, B);
 
         Assert.Null(t.Scene.Find("panelObjSettingsKO"));
         Toggle ToggleTagged(string tag) => t.Scene.FindWithTag(tag)!.RequireComponent<Toggle>();
@@ -59,7 +49,7 @@ public class DesignerRoomMenuTests
         var slider = t.Scene.FindWithTag("ObjSettingSliderSize")!.RequireComponent<Slider>();
         Assert.Equal((0.1f, 3f, 1f), (slider.minValue, slider.maxValue, slider.value));
 
-        Press(t, pads, Y);
+        pads.PressAtNextSample(t, Y);
         Assert.NotNull(t.Scene.Find("panelMain"));
         Assert.Null(t.Scene.FindWithTag("PanelObjSettings"));
         Assert.DoesNotContain(t.Lines, l => l.IsError);

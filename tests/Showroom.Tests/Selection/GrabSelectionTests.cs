@@ -59,24 +59,15 @@ public class GrabSelectionTests
     {
         using var r = SelectionRoom.Designer();
         var pads = ScriptedControllers.AddTo(r.T.Engine.Services.Get<XrDevices>());
-        void Press(ControllerButton button)
-        {
-            pads.PressForOneSample(button);
-            for (int frame = 0; pads.IsHeld(button); frame++)
-            {
-                Assert.True(frame < 60, "the menu took no sample");
-                r.T.Run(1, 0.1f);
-            }
-        }
         var node = r.Place("CH001", 0f, gravity: false);
         node.RequireComponent<InfoContainer>().theinteractable = false;
-        Press(B);
+        pads.PressAtNextSample(r.T, B);
         Assert.True(r.Settings!.ActiveSelf);
         Assert.True(r.Scene.Find("panelObjSettingsKO")!.ActiveSelf);
 
         r.Right.Grab("CH001");
         Assert.False(r.Settings.ActiveSelf);
-        Press(B);
+        pads.PressAtNextSample(r.T, B);
 
         Assert.True(r.Settings.ActiveSelf);
         Assert.Null(r.Scene.Find("panelObjSettingsKO"));

@@ -19,21 +19,12 @@ public class ItemSettingsSaveTests
     {
         await using var d = await RoomDesigner.StartAsync();
         var pads = ScriptedControllers.AddTo(d.T.Engine.Services.Get<XrDevices>());
-        void Press(ControllerButton button)
-        {
-            pads.PressForOneSample(button);
-            for (int frame = 0; pads.IsHeld(button); frame++)
-            {
-                Assert.True(frame < 60, "the menu took no sample");
-                d.T.Run(1, 0.05f);
-            }
-        }
         var left = Hand.Find(d.Scene, HandSide.Left)!;
         void HoldAndOpen(SceneObject node)
         {
             left.SetTargetPose(node.Position, node.Rotation);
             Assert.True(left.Grab(node.Name));
-            Press(B);
+            pads.PressAtNextSample(d.T, B, 0.05f);
             Assert.NotNull(d.Scene.FindWithTag("ObjSettingToggleGravity"));
         }
 

@@ -22,15 +22,7 @@ public class ItemSettingsTests
             Pads = ScriptedControllers.AddTo(R.T.Engine.Services.Get<XrDevices>());
         }
 
-        public void Press(ControllerButton button)
-        {
-            Pads.PressForOneSample(button);
-            for (int frame = 0; Pads.IsHeld(button); frame++)
-            {
-                Assert.True(frame < 60, "the menu took no sample");
-                R.T.Run(1, 0.1f);
-            }
-        }
+        public void Press(ControllerButton button) => Pads.PressAtNextSample(R.T, button);
 
         /// <summary>The left hand takes the item where it is (as G does), then B opens the settings panel with the item's flags.</summary>
         public void HoldAndOpen(SceneObject node)

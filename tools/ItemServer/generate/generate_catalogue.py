@@ -4,6 +4,10 @@
 Needs Python 3 (standard library), `assimp` (Debian: assimp-utils) and ImageMagick's `convert`.
 Run from anywhere:  python3 tools/ItemServer/generate/generate_catalogue.py
 The results land in tools/ItemServer/catalogue/ and are committed; the build does not run this.
+
+Every model stands on its origin with its front towards +Z (in the file's right-handed space, as
+glTF defines a model's front): the showroom places models as they come and its rooms look at them
+from that side. The product shots are taken from the front too.
 """
 
 import os
