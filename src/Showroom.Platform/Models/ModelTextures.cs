@@ -8,7 +8,7 @@ namespace Showroom.Platform.Models;
 /// Finds and decodes a model's textures on the worker thread: pictures embedded in the file,
 /// and picture files beside it (<see cref="SideFiles"/>), each with the wrap modes its material
 /// gives (repeat where the file says nothing, as the formats have it). Each picture is decoded
-/// once per load; one used with two wraps is two textures over the same pixels.
+/// once per load; one used with two wraps is two textures (over the same pixels while in this process).
 /// </summary>
 internal sealed class ModelTextures
 {

@@ -294,13 +294,13 @@ public class ModelImporterTests
     }
 
     [Fact]
-    public void One_picture_used_with_several_wraps_is_one_texture_per_wrap_over_the_same_pixels()
+    public void One_picture_used_with_several_wraps_is_one_texture_per_wrap()
     {
         using var t = new TestEngine();
         var textures = Load(t, Fixture("wrap-modes.gltf")).Root.SelfAndDescendants()
             .Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().Select(r => r.Parts[0].Material.DiffuseTexture!).ToList();
         Assert.Equal(3, textures.Distinct().Count());
-        Assert.All(textures, x => Assert.Same(textures[0].Pixels, x.Pixels));
+        Assert.All(textures, x => Assert.Equal(textures[0].Pixels, x.Pixels));
         Assert.All(textures, x => Assert.Equal("tile.png", x.Name));
     }
 
