@@ -7,9 +7,17 @@ namespace Showroom.Platform.Models;
 public sealed class ModelImporter
 {
     readonly Engine engine;
+    readonly ModelImportProcess? importProcess;
 
-    /// <summary>An importer that builds into <paramref name="engine"/>'s scene.</summary>
-    public ModelImporter(Engine engine) => this.engine = engine;
+    /// <summary>
+    /// An importer that builds into <paramref name="engine"/>'s scene and reads files in
+    /// <paramref name="importProcess"/>, or in <see cref="ModelImportProcess.Shared"/> when none is given.
+    /// </summary>
+    public ModelImporter(Engine engine, ModelImportProcess? importProcess = null)
+    {
+        this.engine = engine;
+        this.importProcess = importProcess;
+    }
 
     /// <summary>
     /// Fresh default options for one load. Unless <paramref name="quiet"/>, writes a warning
@@ -22,15 +30,16 @@ public sealed class ModelImporter
     }
 
     /// <summary>
-    /// Starts loading a local model file and returns its context at once; the file is read on a
-    /// worker thread by the reader its extension names (FBX binary and ASCII, OBJ, glTF, GLB and
+    /// Starts loading a local model file and returns its context at once; the file is read in the
+    /// import process (see <see cref="ModelImportProcess"/>) by the reader its extension names (FBX binary and ASCII, OBJ, glTF, GLB and
     /// the other formats of the model library). On the main thread, later:
     /// <paramref name="onProgress"/> any number of times (0 to 1, the last one 1);
     /// <paramref name="onPreLoad"/> just before the objects are built; <paramref name="onLoad"/>
     /// once the objects exist (the context's root set, still hidden, materials pending);
     /// <paramref name="onMaterialsLoad"/> right after it, once materials and textures are applied
     /// and the root is shown. On failure <paramref name="onError"/> comes instead, with the cause
-    /// as its inner exception, and no object of the load stays in the scene. An exception thrown by
+    /// as its inner exception (a <see cref="ModelImportException"/> when the import process ended
+    /// on the file or a limit was reached), and no object of the load stays in the scene. An exception thrown by
     /// a callback is logged as an error line and does not stop the load.
     /// The model root, named after the file without its extension, is made under
     /// <paramref name="parent"/>, or at the top level when it is null, without a transform of its
@@ -58,7 +67,7 @@ public sealed class ModelImporter
     {
         ArgumentNullException.ThrowIfNull(options);
         var context = new ModelLoadContext(path ?? "", options, customData);
-        new ModelLoad(engine, context, onLoad, onMaterialsLoad, onProgress, onError, onPreLoad, parent, haltOnMissingTextures)
+        new ModelLoad(engine, importProcess ?? ModelImportProcess.Shared, context, onLoad, onMaterialsLoad, onProgress, onError, onPreLoad, parent, haltOnMissingTextures)
             .Start(isArchive);
         return context;
     }

@@ -1,7 +1,7 @@
 namespace Showroom.Platform.Models;
 
 /// <summary>
-/// One model load from start to end. The file is read on a worker thread; everything else runs
+/// One model load from start to end. The file is read in the import process; everything else runs
 /// on the main thread through the engine's queue, in this order: progress reports, then, in one
 /// step, the objects are built (hidden) and the objects-built callback runs, the materials are
 /// applied, the root is shown and the materials-done callback runs. A failure at
@@ -10,6 +10,7 @@ namespace Showroom.Platform.Models;
 /// </summary>
 internal sealed class ModelLoad(
     Engine engine,
+    ModelImportProcess importProcess,
     ModelLoadContext context,
     Action<ModelLoadContext>? onLoad,
     Action<ModelLoadContext>? onMaterialsLoad,
@@ -29,20 +30,22 @@ internal sealed class ModelLoad(
             return;
         }
         engine.MainThread.Post(() => Progress(0f));
-        Task.Run(Work);
-    }
-
-    void Work()
-    {
+        Task<ImportedModel> import;
         try
         {
-            var model = ModelFileReader.Read(context.Path, AssimpRuntime.StepsFor(context.Options), haltOnMissingTextures, p => engine.MainThread.Post(() => Progress(p)));
-            engine.MainThread.Post(() => Build(model));
+            import = importProcess.Import(context.Path, AssimpRuntime.StepsFor(context.Options), haltOnMissingTextures,
+                p => engine.MainThread.Post(() => Progress(p)));
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is ObjectDisposedException or ArgumentException or PathTooLongException or NotSupportedException)
         {
             engine.MainThread.Post(() => Fail(ex));
+            return;
         }
+        import.ContinueWith(t => engine.MainThread.Post(() =>
+        {
+            if (t.IsCompletedSuccessfully) Build(t.Result);
+            else Fail(t.Exception?.InnerException ?? new InvalidOperationException("The model import ended without a result."));
+        }), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     void Progress(float value) => Call("onProgress", () => onProgress?.Invoke(context, value));
