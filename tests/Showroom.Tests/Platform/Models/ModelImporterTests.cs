@@ -1,6 +1,7 @@
 using System.Numerics;
 using AssimpException = Assimp.AssimpException;
 using Showroom.Platform.Graphics;
+using Showroom.Platform.Logging;
 using Showroom.Platform.Models;
 using Showroom.Tests.Support;
 using static Showroom.Tests.Platform.Models.ModelLoadRecorder;
@@ -433,6 +434,56 @@ public class ModelImporterTests
 
             var strict = Load(t, Path.Combine(inner, "marker.gltf"), haltOnMissingTextures: true);
             Assert.IsType<FileNotFoundException>(strict.Error!.InnerException);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("chair-blender.fbx", "Checker.PNG")]  // two parts share the one missing picture
+    [InlineData("chair-blender.dae", "Checker.PNG")]
+    [InlineData("chair-blender.gltf", "Checker.png")]
+    [InlineData("marker.obj", "marker.png")]
+    public void A_model_copied_without_its_picture_loads_untextured_with_one_warning_line(string file, string picture)
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            foreach (var side in new[] { ".bin", ".mtl" })
+                if (File.Exists(Fixture(Path.ChangeExtension(file, side))))
+                    File.Copy(Fixture(Path.ChangeExtension(file, side)), Path.Combine(folder, Path.ChangeExtension(file, side)));
+            File.Copy(Fixture(file), Path.Combine(folder, file));
+
+            var r = Load(t, Path.Combine(folder, file));
+
+            Assert.Null(r.Error);
+            Assert.All(r.Root.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().SelectMany(m => m.Parts),
+                p => Assert.Null(p.Material.DiffuseTexture));
+            var warning = Assert.Single(t.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains($"'{picture}'", warning.Text);
+            Assert.Contains(file, warning.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_obj_file_without_its_material_library_loads_plain_with_a_warning_line()
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            File.Copy(Fixture("marker.obj"), Path.Combine(folder, "marker.obj"));
+            var r = Load(t, Path.Combine(folder, "marker.obj"));
+            Assert.Null(r.Error);
+            var warning = Assert.Single(t.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("'marker.mtl'", warning.Text);
         }
         finally
         {
