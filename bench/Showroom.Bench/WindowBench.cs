@@ -39,7 +39,7 @@ public sealed class WindowBench : IBench
                 new Log(null, TextWriter.Null) { EchoToConsole = false }, typeof(Globals).Assembly));
             engine.LoadRoom("rooms/designer");
             var run = new Phases(context, engine, models);
-            int code = DesktopWindow.Run(engine, new DesktopWindowOptions { VSync = false, TargetFps = 0 }, run.Step);
+            int code = DesktopWindow.Run(engine, new DesktopWindowOptions { VSync = false, TargetFps = 0, IdleWhenQuiet = false }, run.Step);
             if (code != 0) Console.WriteLine($"  the window did not run (exit code {code})");
         }
         finally

@@ -88,7 +88,9 @@ public static class ShowroomApp
             return ExitCodes.StartFailed;
         }
 
-        using var engine = StandardServices.AddTo(new Engine(dataFolder, env.ContentRoot, new Log(dataFolder.Path, stdout), typeof(Globals).Assembly));
+        // The terminal shows only the lines that need a look; Player.log keeps every line.
+        var log = new Log(dataFolder.Path, stdout) { ConsoleLevel = LogLevel.Warning };
+        using var engine = StandardServices.AddTo(new Engine(dataFolder, env.ContentRoot, log, typeof(Globals).Assembly));
         Globals.ServerUrl = serverUrl;
         try
         {
@@ -117,13 +119,23 @@ public static class ShowroomApp
             var runner = script == null ? null : new ScriptRunner(script, new ScriptContext(engine, screenshots)).AddTo(engine);
             var startup = options.Screenshot == null ? null : new StartupScreenshot(options.Screenshot, screenshots, stderr);
             bool opened = false;
-            int windowCode = DesktopWindow.Run(engine, new DesktopWindowOptions(), window =>
+            // A window with nothing to draw waits for events: a stop must wake it.
+            env.Stop.Requested += engine.MainThread.Wake;
+            int windowCode;
+            try
             {
-                opened = true;
-                screenshots.Attach(window);
-                startup?.Step(window);
-                if (env.Stop.IsRequested) window.Close();
-            });
+                windowCode = DesktopWindow.Run(engine, new DesktopWindowOptions(), window =>
+                {
+                    opened = true;
+                    screenshots.Attach(window);
+                    startup?.Step(window);
+                    if (env.Stop.IsRequested) window.Close();
+                });
+            }
+            finally
+            {
+                env.Stop.Requested -= engine.MainThread.Wake;
+            }
             if (!opened) return windowCode == ExitCodes.Ok ? ExitCodes.StartFailed : windowCode;
             code = Outcome(runner, env.Stop, stderr);
             if (runner is { Result: null } && !env.Stop.IsRequested && !engine.QuitRequested)

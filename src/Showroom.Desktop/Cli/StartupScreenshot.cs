@@ -19,7 +19,9 @@ public sealed class StartupScreenshot(string file, WindowScreenshots screenshots
     /// <summary>Called every frame before the engine's tick.</summary>
     public void Step(DesktopWindow window)
     {
-        if (requested || window.Frames < FramesFirst) return;
+        if (requested) return;
+        window.RequestFrame(); // the frames up to the picture are drawn even if nothing moves
+        if (window.Frames < FramesFirst) return;
         requested = true;
         screenshots.RequestScreenshot(Path.GetFullPath(file), error =>
         {

@@ -7,6 +7,8 @@ namespace Showroom.Desktop.Headless;
 /// <summary>
 /// Runs frames without a window: each frame is <c>Engine.Tick(1/fps)</c>, paced against the
 /// wall clock so that game time follows it, until the engine is asked to quit or a stop comes.
+/// Between frames the main thread runs the work that arrives (replies, loaded models) at once,
+/// as the window does.
 /// </summary>
 public static class HeadlessLoop
 {
@@ -24,10 +26,14 @@ public static class HeadlessLoop
         while (!engine.QuitRequested && !stop.IsRequested)
         {
             engine.Tick(step);
-            if (!paced) continue;
+            if (!paced)
+            {
+                engine.RunMainThreadWork();
+                continue;
+            }
             due += period;
             var ahead = due - clock.Elapsed;
-            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            if (ahead > TimeSpan.Zero) engine.WaitForNextFrame(ahead);
             else if (-ahead > MaxLag) due = clock.Elapsed;
         }
     }

@@ -39,6 +39,9 @@ public sealed unsafe class GpuCache : IDisposable
     /// <summary>Textures currently held on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>True while textures asked for wait to be uploaded in a later frame.</summary>
+    public bool HasPendingUploads => false;
+
     /// <summary>The GPU mesh for a scene mesh, uploaded on first use; null for an empty mesh.</summary>
     public Mesh? GetMesh(SceneMesh mesh)
     {

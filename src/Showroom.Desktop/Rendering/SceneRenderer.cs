@@ -67,6 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GPU copies of meshes and textures.</summary>
     public GpuCache Cache => cache;
 
+    /// <summary>True while the next frame still has drawing of its own to do (pictures left to upload).</summary>
+    public bool HasPendingWork => cache.HasPendingUploads;
+
     /// <summary>Items to mark this frame, by their object (the mark covers the object's subtree).</summary>
     public Dictionary<SceneObject, Highlight> Highlights { get; } = [];
 

@@ -11,8 +11,10 @@ namespace Showroom.Desktop.Window;
 /// <summary>
 /// The desktop window over an engine whose room is already loaded: it samples the mouse and
 /// keyboard, runs the laser pointer, ticks the engine with each frame's time and draws the room.
-/// Everything runs on the thread that calls <see cref="Run"/>, which is the engine's main thread.
-/// One window per process.
+/// Between frames it runs the main thread's work as it arrives. While nothing moves (the engine's
+/// frames are idle and no input comes) it draws nothing and waits for input, outside work or the
+/// engine's next timed work. Everything runs on the thread that calls <see cref="Run"/>, which is
+/// the engine's main thread. One window per process.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -23,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly DesktopPointer pointer;
     int? exitCode;
+    bool frameRequested;
     string title = "";
 
     DesktopWindow(Engine engine)
@@ -65,6 +68,14 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
+
+    /// <summary>Engine frames run so far, drawn or not (a frame with nothing to do is not drawn).</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>Times the window has waited with nothing to draw.</summary>
+    public long IdleWaits => idle?.Count ?? 0;
+
+    IdleWait? idle;
 
     /// <summary>Time spent so far in the engine's ticks, in drawing and in presenting frames.</summary>
     public FrameTimings Timings { get; private set; }
@@ -113,11 +124,10 @@ public sealed class DesktopWindow : IDisposable
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         var window = new DesktopWindow(engine);
         try
         {
-            return window.Loop(perFrame);
+            return window.Loop(perFrame, options);
         }
         finally
         {
@@ -130,6 +140,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Ends the loop after this frame; <see cref="Run"/> returns <paramref name="code"/>.</summary>
     public void Close(int code = 0) => exitCode ??= code;
+
+    /// <summary>Draws the coming frame even if nothing in it moves (for callers that look at every frame).</summary>
+    public void RequestFrame() => frameRequested = true;
 
     /// <summary>
     /// Saves the next drawn frame as a picture (PNG by the file's extension) at
@@ -150,45 +163,70 @@ public sealed class DesktopWindow : IDisposable
         return done.Task;
     }
 
-    int Loop(Action<DesktopWindow>? perFrame)
+    int Loop(Action<DesktopWindow>? perFrame, DesktopWindowOptions options)
     {
-        while (exitCode == null)
+        var pacer = new FramePacer(options.TargetFps);
+        idle = options.IdleWhenQuiet && X11Wake.ForThisProcess() is { } wake ? new IdleWait(wake) : null;
+        try
         {
-            if (Raylib.WindowShouldClose()) break;
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-            UpdateTitle();
+            while (exitCode == null)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                float dt = pacer.NextStep();
+                UpdateTitle();
 
-            DesktopInputSampler.Sample(Engine.Input, dt);
-            pointer.Update();
-            Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
-            Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray));
-            perFrame?.Invoke(this);
-            if (exitCode != null) break;
+                bool input = WindowInput.IsActive();
+                DesktopInputSampler.Sample(Engine.Input, dt);
+                pointer.Update();
+                Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
+                Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray));
+                perFrame?.Invoke(this);
+                if (exitCode != null) break;
 
-            long t0 = Stopwatch.GetTimestamp();
-            Engine.Tick(dt);
-            long t1 = Stopwatch.GetTimestamp();
+                long t0 = Stopwatch.GetTimestamp();
+                Engine.Tick(dt);
+                Ticks++;
 
-            Raylib.BeginDrawing();
-            pointer.PrepareDrawing();
-            Hands.PrepareDrawing(Renderer);
-            SelectionDisplay.Mark(Renderer);
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Renderer.Draw(Engine.Scene, screen);
-            Status.Draw(screen);
-            TakeScreenshots();
-            Rlgl.DrawRenderBatchActive();
-            long t2 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long t3 = Stopwatch.GetTimestamp();
-            Timings = Timings.Add(Stopwatch.GetElapsedTime(t0, t1), Stopwatch.GetElapsedTime(t1, t2), Stopwatch.GetElapsedTime(t2, t3));
-            Frames++;
-            if (Engine.QuitRequested) break;
+                if (idle != null && Engine.LastFrameWasIdle && !input && !frameRequested && screenshots.Count == 0 && !Renderer.HasPendingWork)
+                {
+                    if (Engine.QuitRequested) break;
+                    pacer.Idle(() => idle.Wait(Engine));
+                    continue;
+                }
+                frameRequested = false;
+                DrawFrame(t0);
+                if (Engine.QuitRequested) break;
+                pacer.WaitForNextFrame(Engine);
+            }
+        }
+        finally
+        {
+            idle?.Dispose();
+            idle = null;
         }
         foreach (var (path, done) in screenshots)
             done.TrySetException(new InvalidOperationException($"The window closed before the screenshot '{path}' was taken."));
         screenshots.Clear();
         return exitCode ?? 0;
+    }
+
+    void DrawFrame(long tickStarted)
+    {
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        pointer.PrepareDrawing();
+        Hands.PrepareDrawing(Renderer);
+        SelectionDisplay.Mark(Renderer);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Renderer.Draw(Engine.Scene, screen);
+        Status.Draw(screen);
+        TakeScreenshots();
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        Timings = Timings.Add(Stopwatch.GetElapsedTime(tickStarted, t1), Stopwatch.GetElapsedTime(t1, t2), Stopwatch.GetElapsedTime(t2, t3));
+        Frames++;
     }
 
     void UpdateTitle()

@@ -20,6 +20,13 @@ public sealed record DesktopWindowOptions
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
+    /// Draw nothing while nothing moves: no input, and engine frames with nothing to do (see
+    /// <c>Engine.LastFrameWasIdle</c>); the window then waits for input, outside work or the
+    /// engine's next timed work. Off for callers that need every frame drawn, such as a bench.
+    /// </summary>
+    public bool IdleWhenQuiet { get; init; } = true;
+
+    /// <summary>
     /// Smooth edges with 4x multisampling. Off by default: software OpenGL (as under Xvfb) runs
     /// at about half the frame rate with it.
     /// </summary>

@@ -8,6 +8,9 @@ internal sealed class ButtonWatch(IReadOnlyList<IFrameWatcher> watchers) : IFram
     /// <inheritdoc/>
     public FrameStage Stage => FrameStage.Input;
 
+    /// <summary>It only watches input, and input wakes the window by itself.</summary>
+    public bool NeedsFrame => false;
+
     /// <inheritdoc/>
     public void Step(Engine engine)
     {

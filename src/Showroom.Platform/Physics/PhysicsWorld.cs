@@ -58,6 +58,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <inheritdoc/>
     public FrameStage Stage => FrameStage.Physics;
 
+    /// <summary>
+    /// Steps have work while a moving body is awake or driven, or colliders wait to be picked up:
+    /// once everything has come to rest, nothing moves until code or input moves it.
+    /// </summary>
+    public bool NeedsFrame => dirty.Count > 0 || drives.Count > 0 || bodies.Values.Any(IsAwake);
+
+    static bool IsAwake(PhysicsBody b) => b is { Rigidbody: not null, Body: { IsActive: true, MotionType: Jitter2.Dynamics.MotionType.Dynamic } };
+
     /// <summary>Gravity in metres a second squared.</summary>
     public Vector3 Gravity
     {
@@ -75,7 +83,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public int BodyCount => bodies.Values.Count(b => b.Body != null);
 
     /// <summary>Moving bodies that are awake (not yet come to rest); 0 when everything lies still.</summary>
-    public int AwakeBodyCount => bodies.Values.Count(b => b is { Rigidbody: not null, Body: { IsActive: true, MotionType: Jitter2.Dynamics.MotionType.Dynamic } });
+    public int AwakeBodyCount => bodies.Values.Count(IsAwake);
 
     /// <summary>
     /// The nearest solid collider that the ray from <paramref name="origin"/> along

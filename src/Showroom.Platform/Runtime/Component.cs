@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Showroom.Platform.Runtime;
 
@@ -11,7 +13,14 @@ namespace Showroom.Platform.Runtime;
 /// </summary>
 public abstract class Component
 {
+    static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
+
     SceneObject? owner;
+    readonly bool hasUpdate;
+
+    /// <summary>Creates the component (the engine attaches it to its object).</summary>
+    protected Component() => hasUpdate = UpdatingTypes.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     /// <summary>The object that carries the component.</summary>
     public SceneObject Owner
@@ -44,6 +53,15 @@ public abstract class Component
     /// <summary>Called every frame, on the main thread, while the object is active.</summary>
     protected virtual void Update() { }
 
+    /// <summary>
+    /// Whether the next <see cref="Update"/> has anything to do; asked on the main thread before
+    /// each one. A frame in which no component needs its update and nothing else is due counts
+    /// as idle, and a window that sees idle frames stops drawing until input, outside work or
+    /// the next timed wait comes. True for every component that overrides <see cref="Update"/>;
+    /// one whose update only reacts to input, or has finished its work, says false then.
+    /// </summary>
+    protected virtual bool NeedsUpdate => hasUpdate;
+
     /// <summary>Called on the main thread when another collider begins a trigger contact with this object; <paramref name="other"/> is that collider.</summary>
     protected virtual void OnTriggerEnter(Physics.Collider other) { }
 
@@ -55,6 +73,7 @@ public abstract class Component
 
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
+    internal bool HasUpdateWork => NeedsUpdate;
     internal void RunTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
     internal void RunTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 

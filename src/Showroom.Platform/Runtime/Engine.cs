@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Showroom.Platform.Input;
 using Showroom.Platform.Scenes;
@@ -94,36 +95,129 @@ public sealed class Engine : IDisposable
     public void Tick(float realSeconds)
     {
         Time.Advance(realSeconds);
-        RunSystems(FrameStage.Input);
-        RunComponents();
-        Routines.Resume();
-        MainThread.Drain(this);
-        RunSystems(FrameStage.Physics);
-        Scene.RunDestruction();
+        bool busy = RunSystems(FrameStage.Input);
+        busy |= RunComponents();
+        busy |= Routines.Resume() > 0;
+        busy |= MainThread.Drain(this) > 0;
+        busy |= RunSystems(FrameStage.Physics);
+        busy |= Scene.RunDestruction();
+        // Work run between the frames changed the scene as a frame would have: count it with this one.
+        busy |= workBetweenFrames;
+        workBetweenFrames = false;
+        LastFrameWasIdle = !busy;
     }
 
-    void RunSystems(FrameStage stage)
+    bool workBetweenFrames;
+
+    /// <summary>
+    /// True when the last frame found nothing to do: no system and no component had work, no
+    /// component started, no routine went on, no callback ran (in the frame or since the frame
+    /// before, see <see cref="RunMainThreadWork"/>) and nothing was destroyed. Until
+    /// input comes, outside work ends or <see cref="NextWorkIn"/> has passed, the next frames would
+    /// find nothing either, so a window need not draw them.
+    /// </summary>
+    public bool LastFrameWasIdle { get; private set; }
+
+    /// <summary>
+    /// Runs, on the main thread between two frames, the main-thread callbacks posted since the
+    /// last frame and the routines whose wait on outside work (a web request, a model load, a
+    /// task, another routine) has ended, again and again until none is left. Timed waits and
+    /// waits for the next frame still wait for a frame. The order of the work is the order it
+    /// would have had in the next frame; it only comes sooner. Returns whether anything ran.
+    /// </summary>
+    public bool RunMainThreadWork()
     {
-        foreach (var system in systems)
-            if (system.Stage == stage) Guard(null, system.GetType().Name, () => system.Step(this));
+        bool any = false;
+        // A bound, so that a callback that posts itself again cannot hold the main thread here.
+        for (int pass = 0; pass < 64; pass++)
+        {
+            int ran = MainThread.Drain(this);
+            ran += Routines.ResumeFinishedOutsideWaits();
+            if (ran == 0) break;
+            any = true;
+        }
+        workBetweenFrames |= any;
+        return any;
     }
 
-    void RunComponents()
+    /// <summary>
+    /// Spends <paramref name="timeLeft"/> on the main thread until the next frame is due, running
+    /// main-thread work (<see cref="RunMainThreadWork"/>) as soon as it arrives instead of letting
+    /// it wait for that frame. The frame loop calls this in place of sleeping.
+    /// </summary>
+    public void WaitForNextFrame(TimeSpan timeLeft)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(timeLeft.TotalSeconds * Stopwatch.Frequency);
+        RunMainThreadWork();
+        while (true)
+        {
+            var remaining = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until);
+            if (remaining <= TimeSpan.Zero) return;
+            if (MainThread.WaitForWork(remaining)) RunMainThreadWork();
+        }
+    }
+
+    /// <summary>
+    /// How long from now until a frame next has work to do, if no input comes and no outside work
+    /// ends first: zero when the next frame has, the time left of the soonest timed wait or delayed
+    /// destruction, or null when nothing but input or outside work (which wakes
+    /// <see cref="MainThread"/>) can bring any.
+    /// </summary>
+    public TimeSpan? NextWorkIn()
+    {
+        if (MainThread.Count > 0 || systems.Any(s => s.NeedsFrame) || AnyComponentHasWork()) return TimeSpan.Zero;
+        double? seconds = Min(Routines.SecondsUntilDue(), Scene.SecondsUntilDestruction());
+        return seconds is { } s ? TimeSpan.FromSeconds(s) : null;
+    }
+
+    static double? Min(double? a, double? b) => a is { } x && b is { } y ? Math.Min(x, y) : a ?? b;
+
+    bool AnyComponentHasWork()
+    {
+        foreach (var obj in Scene.ActiveObjects())
+            foreach (var c in obj.Components)
+                if (!c.IsDestroyed && (!c.HasStarted || c.HasUpdateWork)) return true;
+        return false;
+    }
+
+    bool RunSystems(FrameStage stage)
+    {
+        bool busy = false;
+        foreach (var system in systems)
+        {
+            if (system.Stage != stage) continue;
+            Guard(null, system.GetType().Name, () =>
+            {
+                busy |= system.NeedsFrame;
+                system.Step(this);
+            });
+        }
+        return busy;
+    }
+
+    bool RunComponents()
     {
         frameComponents.Clear();
         foreach (var obj in Scene.ActiveObjects())
             foreach (var c in obj.Components)
                 frameComponents.Add(c);
+        bool busy = false;
         foreach (var c in frameComponents)
         {
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
             if (!c.HasStarted)
             {
                 c.HasStarted = true;
+                busy = true;
                 Guard(c, "Start", c.RunStart);
             }
-            Guard(c, "Update", c.RunUpdate);
+            Guard(c, "Update", () =>
+            {
+                busy |= c.HasUpdateWork;
+                c.RunUpdate();
+            });
         }
+        return busy;
     }
 
     /// <summary>Runs <paramref name="action"/>; an exception is logged as an error line and goes no further.</summary>

@@ -18,4 +18,12 @@ public interface IFrameSystem
 
     /// <summary>Runs once a frame, on the main thread.</summary>
     void Step(Engine engine);
+
+    /// <summary>
+    /// Whether this frame's <see cref="Step"/> has anything to do (asked on the main thread just
+    /// before it): a frame in which nothing has work is idle (see <see cref="Engine.LastFrameWasIdle"/>).
+    /// True unless the system says otherwise, for example physics with every body at rest, or a
+    /// system that only watches input, which wakes the window by itself.
+    /// </summary>
+    bool NeedsFrame => true;
 }

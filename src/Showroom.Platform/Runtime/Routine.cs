@@ -37,6 +37,28 @@ public sealed class Routine : IWait
         _ => true,
     };
 
+    /// <summary>
+    /// True when the routine may go on before the next frame: it waits on outside work (a web
+    /// request, a model load, a task, another routine) that has ended. The next frame (null) and
+    /// timed waits belong to the frames' clock and wait for a frame.
+    /// </summary>
+    internal bool CanResumeBetweenFrames(GameTime time) =>
+        waitingOn is not (null or TimedWait) && CanResume(time);
+
+    /// <summary>
+    /// Real seconds until the routine may go on at a frame: 0 when it may at the next one, the
+    /// time left of a timed wait, null while it waits on outside work (which wakes the engine).
+    /// </summary>
+    internal double? SecondsUntilDue(GameTime time) => waitingOn switch
+    {
+        null => 0,
+        TimedWait timed => timed.RealSecondsLeft(time),
+        _ => CanResume(time) ? 0 : null,
+    };
+
+    /// <summary>The task the routine waits on while it has not ended, else null.</summary>
+    internal Task? PendingTask => waitingOn is Task { IsCompleted: false } task ? task : null;
+
     /// <summary>Runs steps until the routine waits or ends. Exceptions end the routine and go up.</summary>
     internal void Step(GameTime time)
     {

@@ -93,7 +93,8 @@ public sealed class Scene
         foreach (var child in parent.Children) Destroy(child);
     }
 
-    internal void RunDestruction()
+    /// <summary>Destroys what is due at the end of this frame; true when there was anything.</summary>
+    internal bool RunDestruction()
     {
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
@@ -101,6 +102,7 @@ public sealed class Scene
             endOfFrame.Add(delayed[i].Target);
             delayed.RemoveAt(i);
         }
+        bool any = endOfFrame.Count > 0;
         // Destroying may run handlers that destroy more; those go at once too (still end of frame).
         while (endOfFrame.Count > 0)
         {
@@ -108,6 +110,22 @@ public sealed class Scene
             endOfFrame.Clear();
             foreach (var target in batch) target.DestroyNow();
         }
+        return any;
+    }
+
+    /// <summary>Real seconds until a destruction falls due (0: at the end of the next frame), or null when none waits.</summary>
+    internal double? SecondsUntilDestruction()
+    {
+        if (endOfFrame.Count > 0) return 0;
+        double? soonest = null;
+        var time = Engine.Time;
+        foreach (var (_, at) in delayed)
+        {
+            double left = at - time.Time <= TimedWait.Tolerance ? 0 : at - time.Time;
+            double? real = left == 0 ? 0 : time.TimeScale > 0 ? left / time.TimeScale : null;
+            if (real is { } r && (soonest == null || r < soonest)) soonest = r;
+        }
+        return soonest;
     }
 
     internal void Clear()

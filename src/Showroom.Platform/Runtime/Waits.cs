@@ -1,8 +1,11 @@
 namespace Showroom.Platform.Runtime;
 
 /// <summary>
-/// Something a routine can yield to wait on. The scheduler asks <see cref="IsDone"/> once a frame
-/// on the main thread and resumes the routine when it answers true.
+/// Something a routine can yield to wait on. The scheduler asks <see cref="IsDone"/> on the main
+/// thread, once a frame and, for waits other than timed ones, also between frames when the main
+/// thread is woken, and resumes the routine when it answers true. A wait that ends on another
+/// thread (a web request, a model load) should post to <see cref="Engine.MainThread"/> or call
+/// its <see cref="MainThreadQueue.Wake"/> when it ends, so its routine goes on at once.
 /// </summary>
 public interface IWait
 {
@@ -29,6 +32,20 @@ public abstract class TimedWait(float seconds) : IWait
     }
 
     internal void Begin(GameTime time) => until = Now(time) + seconds;
+
+    /// <summary>Real seconds left until the wait ends if the clock runs on as it does; null when it never will (time stands still).</summary>
+    internal double? RealSecondsLeft(GameTime time)
+    {
+        until ??= Now(time) + seconds;
+        // The full time left (no tolerance off it), so that a frame run after it surely finds the wait over.
+        double left = until.Value - Now(time);
+        if (left <= Tolerance) return 0;
+        double rate = RealRate(time);
+        return rate > 0 ? left / rate : null;
+    }
+
+    /// <summary>Seconds of this wait's clock that pass in one second of real time.</summary>
+    protected abstract double RealRate(GameTime time);
 }
 
 /// <summary>Waits a number of seconds of game time (scaled by the time scale).</summary>
@@ -36,6 +53,9 @@ public sealed class WaitForSeconds(float seconds) : TimedWait(seconds)
 {
     /// <inheritdoc/>
     protected override double Now(GameTime time) => time.Time;
+
+    /// <inheritdoc/>
+    protected override double RealRate(GameTime time) => time.TimeScale;
 }
 
 /// <summary>Waits a number of seconds of real time.</summary>
@@ -43,4 +63,7 @@ public sealed class WaitForRealSeconds(float seconds) : TimedWait(seconds)
 {
     /// <inheritdoc/>
     protected override double Now(GameTime time) => time.RealTime;
+
+    /// <inheritdoc/>
+    protected override double RealRate(GameTime time) => 1;
 }

@@ -97,6 +97,9 @@ public sealed class Hand : Component
         return (Owner.Position + Vector3.Transform(offsetPosition, rotation), Quaternion.Normalize(rotation * offsetRotation));
     }
 
+    /// <summary>A hand has work only while it holds an item; otherwise its update just follows its own motion.</summary>
+    protected override bool NeedsUpdate => Held != null;
+
     /// <inheritdoc/>
     protected override void Update()
     {

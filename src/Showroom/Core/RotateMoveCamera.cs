@@ -38,6 +38,17 @@ public sealed class RotateMoveCamera : Component
     float lastMouseX;
     float lastMouseY;
 
+    /// <summary>Work only while the mouse axes change or a walking key is held: without input the camera stays where it is.</summary>
+    protected override bool NeedsUpdate
+    {
+        get
+        {
+            var input = Engine.Input;
+            return input.GetAxis(InputState.MouseX) != lastMouseX || input.GetAxis(InputState.MouseY) != lastMouseY
+                || input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D);
+        }
+    }
+
     /// <inheritdoc/>
     protected override void Update()
     {

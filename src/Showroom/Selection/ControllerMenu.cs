@@ -41,6 +41,9 @@ public abstract class ControllerMenu : Component
         if (isWaiting) StartRoutine(pollControllerButtons());
     }
 
+    /// <summary>Only the frame that starts a sample has work; between samples the routine's wait says when the next is due.</summary>
+    protected override bool NeedsUpdate => isWaiting;
+
     IEnumerator pollControllerButtons()
     {
         isWaiting = false;
