@@ -38,6 +38,7 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.False(f.Main.ActiveSelf);
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.DoesNotContain(f.T.Lines, l => l.IsError);
+        Assert.Equal((false, "Catalogue loaded: " + Wording.count(n, "item")), (f.T.Engine.Status.IsFailure, f.T.Engine.Status.Text));
     }
 
     [Fact]
@@ -120,6 +121,7 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.False(File.Exists(f.DataFile("m0.fbx")));
         Assert.True(File.Exists(f.DataFile("m1.fbx")));
         Assert.True(f.Error.ActiveSelf);
+        Assert.Equal((true, "Catalogue loaded: 2 items, files of 1 item missing"), (f.T.Engine.Status.IsFailure, f.T.Engine.Status.Text));
     }
 
     [Theory]

@@ -28,6 +28,7 @@ public class ReloadLastSavedSceneTests
         d.T.Run(20, 0.05f);
 
         Assert.True(d.MustLoad.ActiveSelf);
+        Assert.True(d.T.Engine.Status.IsFailure);
         Assert.False(d.Menu.ActiveSelf);
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.False(d.Busy.ActiveSelf);
@@ -53,21 +54,25 @@ public class ReloadLastSavedSceneTests
         Assert.Equal(0, d.LoadsStarted);
     }
 
-    [Fact]
-    public async Task A_room_without_items_empties_the_room_and_loads_nothing()
+    [Theory]
+    [InlineData(true)]  // what the save of an empty room writes
+    [InlineData(false)] // a fresh sample server, before anything was saved
+    public async Task A_room_without_items_empties_the_room_and_loads_nothing(bool saved)
     {
         await using var d = await RoomDesigner.StartAsync();
         d.Catalogue(("CH001", "chair.fbx"));
         RoomFixtures.PlaceByHand(d.Scene, d.Items, "CH001", Vector3.Zero);
-        d.SavedRoom(RoomDocumentWriter.EmptyRoom);
+        d.SavedRoom(saved ? RoomDocumentWriter.EmptyRoom : null);
 
         d.Reload.doReloadScene();
         d.RunUntilIdle();
 
         Assert.Empty(d.Items.Children);
         Assert.False(d.Error.ActiveSelf);
+        Assert.False(d.Busy.ActiveSelf);
         Assert.Equal(0, d.LoadsStarted);
         Assert.DoesNotContain(d.T.Lines, l => l.IsError);
+        Assert.Equal((false, "Room reloaded: 0 items"), (d.T.Engine.Status.IsFailure, d.T.Engine.Status.Text));
     }
 
     [Fact]
@@ -98,6 +103,7 @@ public class ReloadLastSavedSceneTests
         Assert.DoesNotContain(d.T.Lines, l => l.IsError);
         Assert.Equal(3, d.Reload.sceneElements.Count);
         Assert.Equal(2, d.Reload.refIndex);
+        Assert.Equal("Room reloaded: 3 items", d.T.Engine.Status.Text);
     }
 
     [Fact]
@@ -266,6 +272,7 @@ public class ReloadLastSavedSceneTests
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.Single(Globals.items);
         Assert.Empty(d.Server.Requests);
+        Assert.Equal("Room cleared", d.T.Engine.Status.Text);
         Assert.DoesNotContain(d.T.Texts.Skip(linesBefore), l => !l.StartsWith("disappearing in ", StringComparison.Ordinal));
     }
 }
