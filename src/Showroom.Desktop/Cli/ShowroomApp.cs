@@ -88,7 +88,9 @@ public static class ShowroomApp
             return ExitCodes.StartFailed;
         }
 
-        using var engine = StandardServices.AddTo(new Engine(dataFolder, env.ContentRoot, new Log(dataFolder.Path, stdout), typeof(Globals).Assembly));
+        // The terminal shows only the lines that need a look; Player.log keeps every line.
+        var log = new Log(dataFolder.Path, stdout) { ConsoleLevel = LogLevel.Warning };
+        using var engine = StandardServices.AddTo(new Engine(dataFolder, env.ContentRoot, log, typeof(Globals).Assembly));
         Globals.ServerUrl = serverUrl;
         try
         {

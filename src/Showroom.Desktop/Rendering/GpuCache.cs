@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using SceneMesh = Showroom.Platform.Graphics.Mesh;
 using SceneTexture = Showroom.Platform.Graphics.Texture2D;
+using SceneTextureWrap = Showroom.Platform.Graphics.TextureWrap;
 
 namespace Showroom.Desktop.Rendering;
 
@@ -30,6 +31,7 @@ public sealed unsafe class GpuCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public (SceneTextureWrap U, SceneTextureWrap V) Wrap;
         public double LastUsed;
         public bool Mipmapped;
     }
@@ -88,7 +90,10 @@ public sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The GPU texture for a mesh's texture, uploaded on first use and again after each change, with mipmaps.</summary>
+    /// <summary>
+    /// The GPU texture for a mesh's texture, uploaded on first use and again after each change, with
+    /// mipmaps, sampled with the texture's wrap modes.
+    /// </summary>
     public Texture2D GetTexture(SceneTexture texture)
     {
         var entry = Entry(texture, mipmaps: true);
@@ -134,6 +139,13 @@ public sealed unsafe class GpuCache : IDisposable
             entry.Gpu = Upload(texture);
             entry.Version = texture.Version;
             entry.Mipmapped = false;
+            entry.Wrap = default; // a fresh upload clamps
+        }
+        if (entry.Wrap != (texture.WrapU, texture.WrapV))
+        {
+            entry.Wrap = (texture.WrapU, texture.WrapV);
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_S, GlWrap(texture.WrapU));
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_T, GlWrap(texture.WrapV));
         }
         if (mipmaps && !entry.Mipmapped)
         {
@@ -156,6 +168,13 @@ public sealed unsafe class GpuCache : IDisposable
         Uploads++;
         return gpu;
     }
+
+    static int GlWrap(SceneTextureWrap wrap) => wrap switch
+    {
+        SceneTextureWrap.Repeat => Rlgl.TEXTURE_WRAP_REPEAT,
+        SceneTextureWrap.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+        _ => Rlgl.TEXTURE_WRAP_CLAMP,
+    };
 
     /// <summary>Ends a frame: the next one may upload pictures again; releases what has not been drawn for a while.</summary>
     public void Sweep()

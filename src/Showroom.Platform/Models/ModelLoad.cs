@@ -52,7 +52,7 @@ internal sealed class ModelLoad(
 
     void Build(ImportedModel model)
     {
-        foreach (var warning in model.Warnings) engine.Log.Info($"Model importer: {Path.GetFileName(context.Path)}: {warning}");
+        foreach (var warning in model.Warnings) engine.Log.Warning($"Model importer: {Path.GetFileName(context.Path)}: {warning}");
         Call("onPreLoad", () => onPreLoad?.Invoke(context));
         if (parent != null && !parent.IsAlive())
         {

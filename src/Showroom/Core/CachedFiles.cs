@@ -25,14 +25,32 @@ public static class CachedFiles
     }
 
     /// <summary>
+    /// The path of the copy named <paramref name="name"/> in the data folder, and "" when the
+    /// name may be used; otherwise why not: a name that is not a plain file name, or the name of
+    /// one of the program's own files there (its log, the catalogue copy), which an item's copy
+    /// would overwrite. Letter case is ignored for these, as some file systems ignore it.
+    /// </summary>
+    public static string copyPath(DataFolder folder, string name, out string path)
+    {
+        path = "";
+        if (!folder.TryGetPath(name, out var joined)) return $"\"{name}\" is not a plain file name.";
+        foreach (var own in (ReadOnlySpan<string>)[Log.FileName, Globals.ItemsXMLlist])
+            if (string.Equals(name, own, StringComparison.OrdinalIgnoreCase))
+                return $"\"{name}\" is the name of one of the program's own files in the data folder.";
+        path = joined;
+        return "";
+    }
+
+    /// <summary>
     /// Writes <paramref name="bytes"/> under the plain file name <paramref name="name"/>,
     /// replacing any file of that name. Returns "" when written, else why nothing was
-    /// written: a name that is not a plain file name, or one the file system refuses (too
+    /// written: a name <see cref="copyPath"/> refuses, or one the file system refuses (too
     /// long, a character it does not allow). A file half written is removed.
     /// </summary>
     public static string writeCopy(DataFolder folder, string name, byte[] bytes)
     {
-        if (!folder.TryGetPath(name, out var path)) return $"\"{name}\" is not a plain file name.";
+        var refused = copyPath(folder, name, out var path);
+        if (refused.Length > 0) return refused;
         try
         {
             File.WriteAllBytes(path, bytes);

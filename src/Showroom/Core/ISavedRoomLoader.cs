@@ -6,7 +6,7 @@ namespace Showroom.Core;
 /// <summary>
 /// What a room's loader gives <see cref="SavedRoomPlacer"/>: its busy and error panels, its field
 /// for the room document, its list of saved items with the index of the one loading, its own
-/// model loads and the equipment of an item node in that room.
+/// model loads, the equipment of an item node in that room and the words of its outcome.
 /// </summary>
 public interface ISavedRoomLoader
 {
@@ -30,4 +30,10 @@ public interface ISavedRoomLoader
 
     /// <summary>Equips a placed item node of the saved item <paramref name="element"/> as this room wants it.</summary>
     void equipSavedNode(SceneObject node, SceneElement element);
+
+    /// <summary>
+    /// The status line's words for the end of the placing: <paramref name="failure"/> null when
+    /// it ended well, with <paramref name="placed"/> items placed; else its cause as a clause.
+    /// </summary>
+    string statusText(int placed, string? failure);
 }

@@ -12,8 +12,8 @@ public static class ModelLoading
     /// <summary>
     /// Starts loading the model copy <paramref name="fileName"/> from the data folder with fresh
     /// default options, the model root at the top level of the scene. A name that is not a plain
-    /// file name is never joined to the folder: the load fails as for a missing file and
-    /// <paramref name="onError"/> reports it on a later frame. Returns the load's context, which
+    /// file name, or that names one of the program's own files, is never joined to the folder:
+    /// the load fails as for a missing file and <paramref name="onError"/> reports it on a later frame. Returns the load's context, which
     /// every callback of this load receives (a loader may use it to tell its loads apart).
     /// </summary>
     public static ModelLoadContext startModelLoad(Component loader, string fileName,
@@ -23,10 +23,11 @@ public static class ModelLoading
         var engine = loader.Engine;
         var importer = engine.Services.Get<ModelImporter>();
         var options = importer.CreateDefaultOptions(false, false);
-        if (!engine.DataFolder.TryGetPath(fileName, out var path))
+        var refused = CachedFiles.copyPath(engine.DataFolder, fileName, out var path);
+        if (refused.Length > 0)
         {
             var context = new ModelLoadContext(fileName, options, null);
-            var missing = new FileNotFoundException($"'{fileName}' is not a plain file name, so there is no such model in the data folder.", fileName);
+            var missing = new FileNotFoundException($"{refused} There is no such model in the data folder.", fileName);
             engine.MainThread.Post(() => onError(new ModelLoadError(context, missing)));
             return context;
         }

@@ -15,20 +15,22 @@ public sealed class PictureCopies(Engine engine)
 {
     readonly DataFolder folder = engine.DataFolder;
     readonly Dictionary<string, Task> writes = new(StringComparer.Ordinal);
-    readonly List<string> failures = [];
+    readonly List<(string itemId, string failure)> failures = [];
 
     /// <summary>The unfinished write of <paramref name="name"/>, or null when there is none.</summary>
     public Task? pendingWrite(string name) =>
         writes.TryGetValue(name, out var write) && !write.IsCompleted ? write : null;
 
     /// <summary>
-    /// Starts the copy of <paramref name="picture"/> under the plain file name <paramref name="name"/>,
-    /// replacing any file of that name. Returns "" when it started, else why nothing was written.
+    /// Starts the copy of the picture of item <paramref name="itemId"/> under the file name
+    /// <paramref name="name"/>, replacing any file of that name. Returns "" when it started,
+    /// else why nothing was written (<see cref="CachedFiles.copyPath"/>, or the file system's refusal).
     /// </summary>
-    public string startCopy(string name, Texture2D picture)
+    public string startCopy(string name, Texture2D picture, string itemId)
     {
         if (pendingWrite(name) != null) throw new InvalidOperationException($"A copy of \"{name}\" is still being written.");
-        if (!folder.TryGetPath(name, out var path)) return $"\"{name}\" is not a plain file name.";
+        var refused = CachedFiles.copyPath(folder, name, out var path);
+        if (refused.Length > 0) return refused;
         FileStream file;
         try
         {
@@ -46,7 +48,7 @@ public sealed class PictureCopies(Engine engine)
         }).ContinueWith(done =>
         {
             if (done.Exception is { } ex)
-                lock (failures) failures.Add($"The picture copy \"{name}\" could not be written: {ex.GetBaseException().Message}");
+                lock (failures) failures.Add((itemId, $"The picture copy \"{name}\" of item \"{itemId}\" could not be written: {ex.GetBaseException().Message}"));
             engine.MainThread.Post(activity.Dispose);
         }, TaskScheduler.Default);
         return "";
@@ -55,8 +57,8 @@ public sealed class PictureCopies(Engine engine)
     /// <summary>Ends when every copy started so far is written (or has failed).</summary>
     public Task allWritten() => Task.WhenAll(writes.Values);
 
-    /// <summary>Why copies that had started could not be finished, once <see cref="allWritten"/> has ended.</summary>
-    public IReadOnlyList<string> failedCopies()
+    /// <summary>The copies that had started but could not be finished, with their item and why, once <see cref="allWritten"/> has ended.</summary>
+    public IReadOnlyList<(string itemId, string failure)> failedCopies()
     {
         lock (failures) return failures.ToArray();
     }

@@ -49,6 +49,7 @@ public sealed class ReloadLastSavedScene : Component, ISavedRoomLoader
         if (Globals.items.Count == 0)
         {
             panelMustLoad.Assigned().SetActive(true);
+            Engine.Status.Report("Reload needs the catalogue: load it first", isFailure: true);
         }
         else
         {
@@ -81,6 +82,9 @@ public sealed class ReloadLastSavedScene : Component, ISavedRoomLoader
         ItemEquipment.equipItemNode(node, element.tmpItemid, RoomNumberText.readFlag(element.tmpVg),
             RoomNumberText.readFlag(element.tmpVi), RoomNumberText.readFlag(element.tmpVt), true);
 
+    string statusText(int placed, string? failure) =>
+        failure == null ? "Room reloaded: " + Wording.count(placed, "item") : "Reload failed: " + failure;
+
     SceneObject? ISavedRoomLoader.busyPanel => panelLoader;
     SceneObject? ISavedRoomLoader.errorPanel => panelError;
     XmlDoc? ISavedRoomLoader.roomDocument { get => xmlDoc; set => xmlDoc = value; }
@@ -88,4 +92,5 @@ public sealed class ReloadLastSavedScene : Component, ISavedRoomLoader
     int ISavedRoomLoader.refIndex { get => refIndex; set => refIndex = value; }
     ModelLoadContext ISavedRoomLoader.startModelLoad(string fileName) => startModelLoad(fileName);
     void ISavedRoomLoader.equipSavedNode(SceneObject node, SceneElement element) => equipSavedNode(node, element);
+    string ISavedRoomLoader.statusText(int placed, string? failure) => statusText(placed, failure);
 }

@@ -17,5 +17,6 @@ public sealed class ResetTheScene : Component
         panelToClose.Assigned().SetActive(false);
         foreach (var root in panelContainer.Assigned().Children)
             Destroy(root);
+        Engine.Status.Report("Room cleared");
     }
 }

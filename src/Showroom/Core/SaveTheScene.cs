@@ -25,13 +25,15 @@ public sealed class SaveTheScene : Component
     /// <summary>The room document of the latest save.</summary>
     public string theXML = "";
 
+    int savedItems;
+
     /// <summary>Starts one save: hides the menu panel, shows the busy panel and builds the document after a short wait.</summary>
     public void doSave()
     {
         PanelFlags.designerMainIsOpen = false;
         panelToClose.Assigned().SetActive(false);
         panelLoader.Assigned().SetActive(true);
-        BusyPanelText.setMessage(panelLoader, "Saving the room…");
+        PanelMessage.setMessage(panelLoader, "Saving the room…");
         StartRoutine(buildSceneXML());
         Log.Info("do save");
     }
@@ -40,7 +42,8 @@ public sealed class SaveTheScene : Component
     {
         yield return new WaitForSeconds(0.1f);
         // One pass into one buffer; should an item fail, the document up to it is kept.
-        var xml = new StringBuilder(128 + 160 * (panelContainer?.Children.Count ?? 0));
+        savedItems = panelContainer?.Children.Count ?? 0;
+        var xml = new StringBuilder(128 + 160 * savedItems);
         try
         {
             RoomDocumentWriter.appendStart(xml);
@@ -64,11 +67,13 @@ public sealed class SaveTheScene : Component
         if (request.Result == WebRequestResult.Success)
         {
             Log.Info("upload complete");
+            Engine.Status.Report("Room saved: " + Wording.count(savedItems, "item"));
         }
         else
         {
-            panelError.Assigned().SetActive(true);
-            Log.Info("error sending " + request.Error);
+            var cause = RequestFailure.describe(request);
+            FailureReport.show(Engine, null, panelError.Assigned(), $"The room could not be saved: {cause}.",
+                "error sending " + FailureReport.requestLine(request, request.Error), "Save failed: " + cause);
         }
         panelLoader.Assigned().SetActive(false);
     }

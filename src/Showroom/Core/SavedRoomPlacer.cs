@@ -13,23 +13,30 @@ namespace Showroom.Core;
 /// only in what <see cref="ISavedRoomLoader"/> gives.
 /// </summary>
 /// <remarks>
-/// Whatever comes from outside and cannot be placed (a reply that is not a well-formed document,
-/// a model that fails to load or has no objects, a saved number that does not read) ends the
-/// reload with the busy panel hidden, the error panel shown and one error line naming the cause;
-/// the items placed before stay. Starting again while a reload runs abandons the running one:
-/// its routines stop, and a model it was still loading is removed when it arrives.
+/// Whatever comes from outside and cannot be placed (a failed request, a reply that is not a room
+/// document, a model that fails to load or has no objects, a saved number that does not read)
+/// ends the reload with the busy panel hidden, the error panel saying what failed and one error
+/// line naming the cause; the items placed before stay, and a model that could not be placed is
+/// removed. Starting again while a reload runs abandons the running one: its routines stop, and
+/// a model it was still loading is removed when it arrives.
 /// </remarks>
 public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
 {
+    /// <summary>The room document's root element.</summary>
+    public const string RootElement = "itemlist";
+
     Routine? running;
     ModelLoadContext? pendingLoad;
+
+    /// <summary>True from <see cref="start"/> until the last item is placed or the placing has ended otherwise.</summary>
+    public bool isPlacing => running is { IsFinished: false } || pendingLoad != null;
 
     /// <summary>Starts the room request (after a short wait), in place of any reload of this loader still under way.</summary>
     public void start()
     {
         running?.Stop();
         pendingLoad = null;
-        BusyPanelText.setMessage(room.busyPanel, "Loading the saved room…");
+        PanelMessage.setMessage(room.busyPanel, "Loading the saved room…");
         running = loader.StartRoutine(loadSavedScene());
     }
 
@@ -40,8 +47,7 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
         yield return request;
         if (RequestFailure.hasFailed(request))
         {
-            busy().SetActive(false);
-            error().SetActive(true);
+            roomFailed(request, RequestFailure.describe(request));
             yield break;
         }
         var document = new XmlDoc();
@@ -51,9 +57,22 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
         }
         catch (XmlException ex)
         {
-            stop(request.Text.Length == 0
-                ? "the item server sent an empty reply instead of a room document"
-                : "the item server's reply is not a well-formed room document (" + ex.Message + ")");
+            if (request.Text.Length == 0)
+            {
+                // Some item servers answer so before anything was saved: say it as the user sees it.
+                const string message = "The item server has no saved room yet (its reply was empty).";
+                fail(message, FailureReport.requestLine(request, message), "the item server has no saved room yet");
+            }
+            else
+            {
+                roomFailed(request, "the item server's reply is not a well-formed room document", ex.Message);
+            }
+            yield break;
+        }
+        // An error page answered with 200 is well-formed too, and would pass for an empty room.
+        if (document.Root!.Name != RootElement)
+        {
+            roomFailed(request, $"the item server's reply is not a room document (its root element is <{RoomDocumentReader.shortened(document.Root.Name)}>, not <{RootElement}>)");
             yield break;
         }
         room.roomDocument = document;
@@ -79,14 +98,21 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
                 elements.Add(element);
             }
         }
-        if (elements.Count > 0) loadCurrent();
-        else busy().SetActive(false);
+        if (elements.Count > 0)
+        {
+            loadCurrent();
+        }
+        else
+        {
+            busy().SetActive(false);
+            loader.Engine.Status.Report(room.statusText(0, null));
+        }
     }
 
     void loadCurrent()
     {
         var element = room.sceneElements[room.refIndex];
-        BusyPanelText.setMessage(room.busyPanel, $"Placing item {room.refIndex + 1} of {room.sceneElements.Count}: {RoomDocumentReader.shortened(element.tmpItemid)}");
+        PanelMessage.setMessage(room.busyPanel, $"Placing item {room.refIndex + 1} of {room.sceneElements.Count}: {RoomDocumentReader.shortened(element.tmpItemid)}");
         pendingLoad = room.startModelLoad(element.tmpItemFbx);
     }
 
@@ -105,27 +131,37 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
         }
         pendingLoad = null;
         var element = room.sceneElements[room.refIndex];
-        var items = loader.Scene.Find("items");
         var root = context.RootObject;
         if (root == null || root.Children.Count == 0)
         {
             discard(context);
-            stop($"the model \"{RoomDocumentReader.shortened(element.tmpItemFbx)}\" of the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\" holds no objects");
+            placingFailed(element, "holds no objects");
             return;
         }
         if (!RoomDocumentReader.tryReadPlacement(element, out var position, out var angles, out var failure))
         {
             discard(context);
-            stop($"in the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\", {failure}");
+            placingFailed(element, failure, inModel: false);
             return;
         }
 
-        var node = root.GetChild(0);
-        node.Position = position;
-        node.EulerAngles = angles;
-        // The root keeps its own placement, so the node keeps the saved one.
-        root.SetParent(items ?? throw new InvalidOperationException("There is no active object named \"items\"."), keepWorldPlacement: true);
-        room.equipSavedNode(root.GetChild(0), element);
+        try
+        {
+            var items = loader.Scene.Find("items") ?? throw new InvalidOperationException("There is no active object named \"items\".");
+            var node = root.GetChild(0);
+            node.Position = position;
+            node.EulerAngles = angles;
+            // The root keeps its own placement, so the node keeps the saved one.
+            root.SetParent(items, keepWorldPlacement: true);
+            room.equipSavedNode(root.GetChild(0), element);
+        }
+        catch (Exception ex)
+        {
+            // Half placed, the model would stay where neither a save nor a clear could handle it.
+            discard(context);
+            placingFailed(element, "could not be placed (" + ex.Message.TrimEnd('.') + ")");
+            return;
+        }
 
         if (room.refIndex < room.sceneElements.Count - 1)
         {
@@ -135,6 +171,7 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
         else
         {
             busy().SetActive(false);
+            loader.Engine.Status.Report(room.statusText(room.sceneElements.Count, null));
         }
         ModelLoading.logPlaced(loader.Engine.Log);
     }
@@ -147,8 +184,7 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
     {
         if (failed.Context != pendingLoad) return;
         pendingLoad = null;
-        var element = room.sceneElements[room.refIndex];
-        stop($"the model \"{RoomDocumentReader.shortened(element.tmpItemFbx)}\" of the saved item \"{RoomDocumentReader.shortened(element.tmpItemid)}\" could not be loaded");
+        placingFailed(room.sceneElements[room.refIndex], "could not be loaded (" + failed.InnerException.Message.TrimEnd('.') + ")");
     }
 
     // A model that is not placed does not stay behind at the top level, where neither a save nor a clear would see it.
@@ -157,12 +193,26 @@ public sealed class SavedRoomPlacer(Component loader, ISavedRoomLoader room)
         if (context.RootObject.IsAlive()) loader.Scene.Destroy(context.RootObject!);
     }
 
-    void stop(string cause)
+    void roomFailed(TextRequest request, string cause, string detail = "")
+    {
+        var message = $"The saved room could not be loaded: {cause}.";
+        fail(message, FailureReport.requestLine(request, detail.Length > 0 ? $"{message} {detail}" : message), cause);
+    }
+
+    void placingFailed(SceneElement element, string what, bool inModel = true)
+    {
+        var item = RoomDocumentReader.shortened(element.tmpItemid);
+        var cause = inModel
+            ? $"the model \"{RoomDocumentReader.shortened(element.tmpItemFbx)}\" of the saved item \"{item}\" {what}"
+            : $"in the saved item \"{item}\", {what}";
+        var message = $"The saved room could not be placed: {cause}.";
+        fail(message, message, cause);
+    }
+
+    void fail(string message, string logLine, string cause)
     {
         running = null;
-        busy().SetActive(false);
-        error().SetActive(true);
-        loader.Engine.Log.Error("The saved room could not be reloaded: " + cause + ".");
+        FailureReport.show(loader.Engine, busy(), error(), message, logLine, room.statusText(0, cause));
     }
 
     SceneObject busy() => room.busyPanel ?? throw new InvalidOperationException($"{loader.GetType().Name} has no busy panel assigned.");

@@ -27,6 +27,7 @@ public sealed class CatalogueFixture : IAsyncDisposable
         Scene.CreateObject("message", Loading).AddComponent<Label>().text = "Loading from the item server…";
         Loading.SetActive(false);
         Error = Scene.CreateObject("panelError", rig);
+        Scene.CreateObject("message", Error).AddComponent<Label>().text = "Something went wrong.";
         Error.SetActive(false);
         var items = Scene.CreateObject("itemsPanel", rig);
         Content = Scene.CreateObject("contentPanel", items);
@@ -49,6 +50,9 @@ public sealed class CatalogueFixture : IAsyncDisposable
     public SceneObject Error { get; }
     public SceneObject Content { get; }
     public RectTransform ContentRect { get; }
+
+    /// <summary>What the error panel says.</summary>
+    public string ErrorMessage => Error.FindChild("message")!.RequireComponent<Label>().text;
 
     /// <summary>Resets the shared state, fills nothing yet, and starts the server.</summary>
     public static async Task<CatalogueFixture> StartAsync()

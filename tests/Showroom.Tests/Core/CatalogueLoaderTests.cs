@@ -38,6 +38,7 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.False(f.Main.ActiveSelf);
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.DoesNotContain(f.T.Lines, l => l.IsError);
+        Assert.Equal((false, "Catalogue loaded: " + Wording.count(n, "item")), (f.T.Engine.Status.IsFailure, f.T.Engine.Status.Text));
     }
 
     [Fact]
@@ -104,7 +105,9 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.Contains("m0.fbx", f.Requested());
         Assert.True(f.Error.ActiveSelf);
         Assert.False(f.Loading.ActiveSelf);
-        Assert.Equal(fault != "500", f.T.Lines.Any(l => l.IsError && l.Text.Contains("\"p0.png\"")));
+        var line = Assert.Single(f.T.Lines, l => l.IsError);
+        Assert.StartsWith($"GET {f.Server.BaseUrl}p0.png: the picture \"p0.png\" of item \"i0\" could not be downloaded: ", line.Text);
+        Assert.Equal("The files of 1 item could not be downloaded: i0.", f.ErrorMessage);
     }
 
     [Fact]
@@ -118,6 +121,7 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.False(File.Exists(f.DataFile("m0.fbx")));
         Assert.True(File.Exists(f.DataFile("m1.fbx")));
         Assert.True(f.Error.ActiveSelf);
+        Assert.Equal((true, "Catalogue loaded: 2 items, files of 1 item missing"), (f.T.Engine.Status.IsFailure, f.T.Engine.Status.Text));
     }
 
     [Theory]
@@ -144,7 +148,6 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
     [Theory]
     [InlineData("<?xml version=\"1.0\"?><itemlist></itemlist>")]
     [InlineData("<itemlist><other><item itemid=\"x\" itemimgname=\"p0.png\"/></other></itemlist>")]
-    [InlineData("<catalogue><item itemid=\"x\" itemimgname=\"p0.png\" itemfbxname=\"m0.fbx\"/></catalogue>")]
     public void A_catalogue_without_items_ends_quietly_and_keeps_the_content_size(string document)
     {
         f.CatalogueText(document);
@@ -160,10 +163,13 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("<itemlist><item itemid=\"x\"></itemlist>")]
-    [InlineData("<!DOCTYPE itemlist [<!ENTITY a \"aaaa\">]><itemlist>&a;</itemlist>")]
-    public void A_catalogue_reply_that_is_not_a_usable_document_shows_the_error_and_says_why(string document)
+    [InlineData("", "the item server's reply was empty")]
+    [InlineData("<itemlist><item itemid=\"x\"></itemlist>", "the item server's reply is not a well-formed XML document")]
+    [InlineData("<!DOCTYPE itemlist [<!ENTITY a \"aaaa\">]><itemlist>&a;</itemlist>", "the item server's reply is not a well-formed XML document")]
+    // An error page answered with 200, and a document of another kind: neither is an empty catalogue.
+    [InlineData("<html><body><item itemid=\"x\"/>Welcome</body></html>", "the item server's reply is not a catalogue (its root element is <html>, not <itemlist>)")]
+    [InlineData("<catalogue><item itemid=\"x\" itemimgname=\"p0.png\" itemfbxname=\"m0.fbx\"/></catalogue>", "the item server's reply is not a catalogue (its root element is <catalogue>, not <itemlist>)")]
+    public void A_catalogue_reply_that_is_not_a_usable_document_shows_the_error_and_says_why(string document, string cause)
     {
         f.CatalogueText(document);
         f.Load();
@@ -171,10 +177,13 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
         Assert.Equal(document, File.ReadAllText(f.DataFile("items.xml")));
         Assert.Empty(Globals.items);
         Assert.Empty(f.Buttons);
+        Assert.Equal(["getItems.php"], f.Requested());
         Assert.False(f.Loading.ActiveSelf);
         Assert.True(f.Error.ActiveSelf);
+        Assert.Equal($"The catalogue could not be loaded: {cause}.", f.ErrorMessage);
         var line = Assert.Single(f.T.Lines, l => l.IsError);
-        Assert.Contains("not a well-formed XML document", line.Text);
+        Assert.StartsWith($"GET {f.Server.BaseUrl}getItems.php: The catalogue could not be loaded: {cause}.", line.Text);
+        Assert.Equal((true, $"Catalogue load failed: {cause}"), (f.T.Engine.Status.IsFailure, f.T.Engine.Status.Text));
     }
 
     [Fact]
@@ -242,12 +251,22 @@ public sealed class CatalogueLoaderTests : IAsyncLifetime
             Item("up", "x/../chair.png", "x/../chair.fbx"),
             Item("back", "x\\..\\chair.png", "x\\..\\chair.fbx"),
             Item("parent", "..", ".."),
-            Item("empty", "", ""));
+            Item("empty", "", ""),
+            // The program's own files in the data folder: the log and the catalogue copy.
+            Item("own", "Player.log", "items.xml"),
+            Item("case", "ITEMS.XML", "player.LOG"));
+        foreach (var own in new[] { "Player.log", "items.xml", "ITEMS.XML", "player.LOG" }) f.Serve(own, Png(9, 9, 9));
+        var catalogue = File.ReadAllText(Path.Combine(f.Folder, "catalogue.xml"));
         f.Load();
 
         Assert.Empty(f.Buttons);
-        Assert.Equal(5, Globals.items.Count);
+        Assert.Equal(7, Globals.items.Count);
         Assert.Equal(["Player.log", "items.xml"], f.DataFiles());
+        Assert.Equal(catalogue, File.ReadAllText(f.DataFile("items.xml")));
+        using (var log = new FileStream(f.DataFile("Player.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            Assert.NotEqual(0x89, log.ReadByte());
+        Assert.Contains(f.T.Lines, l => l.IsError && l.Text.Contains("\"Player.log\" is the name of one of the program's own files", StringComparison.Ordinal));
+        Assert.Equal("The files of 7 items could not be downloaded: dot, up, back and 4 more.", f.ErrorMessage);
         Assert.Empty(Directory.GetDirectories(f.T.DataPath));
         Assert.False(File.Exists(Path.Combine(outside, "chair.png")) || File.Exists(Path.Combine(outside, "chair.fbx")));
         Assert.True(f.Error.ActiveSelf);

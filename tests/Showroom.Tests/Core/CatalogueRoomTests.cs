@@ -73,6 +73,7 @@ public sealed class CatalogueRoomTests : IAsyncLifetime, IDisposable
         {
             Assert.NotNull(button.GetComponent<Image>()!.Sprite);
             Assert.Same(button.FindChild("addItem")!.GetComponent<InstantiateAnItem>(), button.GetComponent<Button>()!.onClick!.Target);
+            Assert.Same(At("PlayerController/panelError"), button.FindChild("addItem")!.GetComponent<InstantiateAnItem>()!.errorPanel);
         }
     }
 

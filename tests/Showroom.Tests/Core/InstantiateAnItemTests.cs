@@ -104,12 +104,15 @@ public sealed class InstantiateAnItemTests : IAsyncLifetime
         Assert.False(ItemsPanel.ActiveSelf);
     }
 
+    SceneObject ErrorPanel => t.Scene.AllObjects().Single(o => o.Name == "panelError");
+
     [Theory]
     [InlineData("missing.fbx")]
     [InlineData("../chair.fbx")]
     [InlineData("sub/chair.fbx")]
     [InlineData("catalogue.txt")]
-    public void A_model_that_cannot_be_loaded_gives_the_error_line_and_places_nothing(string fileName)
+    [InlineData("items.xml")]
+    public void A_model_that_cannot_be_loaded_gives_the_error_line_and_the_error_panel_and_places_nothing(string fileName)
     {
         LoadCatalogue();
         File.WriteAllText(Path.Combine(t.DataPath, "catalogue.txt"), "not a model");
@@ -123,5 +126,33 @@ public sealed class InstantiateAnItemTests : IAsyncLifetime
         Assert.Empty(Items.Children);
         Assert.Equal(before, t.Scene.Roots.Count);
         Assert.DoesNotContain("Materials loaded. Model fully loaded.", t.Texts);
+        Assert.True(ErrorPanel.ActiveSelf);
+        Assert.StartsWith($"The item \"TB001\" could not be added: its model \"{Path.GetFileName(fileName)}\" could not be loaded (",
+            ErrorPanel.FindChild("message")!.RequireComponent<Label>().text);
+        Assert.Equal((true, "Adding TB001 failed: its model could not be loaded"), (t.Engine.Status.IsFailure, t.Engine.Status.Text));
+    }
+
+    [Fact]
+    public void A_placement_that_fails_once_the_model_exists_leaves_nothing_behind_and_the_room_stays_savable()
+    {
+        LoadCatalogue();
+        // No active items container when the model arrives: the model cannot be put in the room.
+        var items = Items;
+        items.SetActive(false);
+        PressItemButton("CH001");
+        t.RunUntil(() => ErrorPanel.ActiveSelf);
+        t.Run(2);
+        Assert.DoesNotContain(t.Scene.Roots, r => r.Name == "chair");
+        var line = Assert.Single(t.Lines, l => l.IsError).Text;
+        Assert.Equal("The item \"CH001\" could not be added: its model \"chair.fbx\" could not be placed (There is no active object named \"items\").", line);
+
+        items.SetActive(true);
+        PressItemButton("TB001");
+        t.RunUntil(() => Items.Children.Count == 1 && t.Texts.Contains("Materials loaded. Model fully loaded."));
+        t.Scene.Find("systems")!.FindChild("save")!.RequireComponent<SaveTheScene>().doSave();
+        t.RunUntil(() => t.Texts.Contains("upload complete"));
+        Assert.Contains("itemid=\"TB001\"", server.LastSavedRoom);
+        Assert.DoesNotContain("CH001", server.LastSavedRoom);
+        Assert.Equal("Room saved: 1 item", t.Engine.Status.Text);
     }
 }

@@ -9,14 +9,13 @@ namespace Showroom.Tests.Core;
 
 public class ReloadLastSavedSceneTests
 {
-    const string Head = "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist>";
-    const string Tail = "</itemlist>";
+    const string Head = RoomFixtures.RoomHead;
+    const string Tail = RoomFixtures.RoomTail;
 
     static string Item(string id, string px = "0", string py = "0", string pz = "0", string rx = "0", string ry = "0", string rz = "0",
-        string vg = "True", string vi = "True", string vt = "True") =>
-        $"<item itemid=\"{id}\" px=\"{px}\" py=\"{py}\" pz=\"{pz}\" rx=\"{rx}\" ry=\"{ry}\" rz=\"{rz}\" vg=\"{vg}\" vi=\"{vi}\" vt=\"{vt}\" />";
+        string vg = "True", string vi = "True", string vt = "True") => RoomFixtures.SavedItem(id, px, py, pz, rx, ry, rz, vg, vi, vt);
 
-    static string Room(params string[] items) => Head + string.Concat(items) + Tail;
+    static string Room(params string[] items) => RoomFixtures.RoomDocument(items);
 
     [Fact]
     public async Task Without_a_catalogue_the_must_load_panel_shows_and_the_room_stays()
@@ -29,6 +28,7 @@ public class ReloadLastSavedSceneTests
         d.T.Run(20, 0.05f);
 
         Assert.True(d.MustLoad.ActiveSelf);
+        Assert.True(d.T.Engine.Status.IsFailure);
         Assert.False(d.Menu.ActiveSelf);
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.False(d.Busy.ActiveSelf);
@@ -54,21 +54,25 @@ public class ReloadLastSavedSceneTests
         Assert.Equal(0, d.LoadsStarted);
     }
 
-    [Fact]
-    public async Task A_room_without_items_empties_the_room_and_loads_nothing()
+    [Theory]
+    [InlineData(true)]  // what the save of an empty room writes
+    [InlineData(false)] // a fresh sample server, before anything was saved
+    public async Task A_room_without_items_empties_the_room_and_loads_nothing(bool saved)
     {
         await using var d = await RoomDesigner.StartAsync();
         d.Catalogue(("CH001", "chair.fbx"));
         RoomFixtures.PlaceByHand(d.Scene, d.Items, "CH001", Vector3.Zero);
-        d.SavedRoom(RoomDocumentWriter.EmptyRoom);
+        d.SavedRoom(saved ? RoomDocumentWriter.EmptyRoom : null);
 
         d.Reload.doReloadScene();
         d.RunUntilIdle();
 
         Assert.Empty(d.Items.Children);
         Assert.False(d.Error.ActiveSelf);
+        Assert.False(d.Busy.ActiveSelf);
         Assert.Equal(0, d.LoadsStarted);
         Assert.DoesNotContain(d.T.Lines, l => l.IsError);
+        Assert.Equal((false, "Room reloaded: 0 items"), (d.T.Engine.Status.IsFailure, d.T.Engine.Status.Text));
     }
 
     [Fact]
@@ -99,6 +103,7 @@ public class ReloadLastSavedSceneTests
         Assert.DoesNotContain(d.T.Lines, l => l.IsError);
         Assert.Equal(3, d.Reload.sceneElements.Count);
         Assert.Equal(2, d.Reload.refIndex);
+        Assert.Equal("Room reloaded: 3 items", d.T.Engine.Status.Text);
     }
 
     [Fact]
@@ -162,12 +167,17 @@ public class ReloadLastSavedSceneTests
         Assert.DoesNotContain(d.Scene.Roots, r => r.Name is "missing" or "broken" or "void" or "table");
     }
 
+    const string NotWellFormed = "The saved room could not be loaded: the item server's reply is not a well-formed room document.";
+
     public static TheoryData<string, string> Unplaceable => new()
     {
-        { "", "empty reply" },
-        { "<itemlist><item itemid=\"CH001\"", "not a well-formed" },
-        { "<?xml version=\"1.0\"?><!DOCTYPE itemlist [<!ENTITY x \"CH001\">]><itemlist><item itemid=\"&x;\" px=\"0\" py=\"0\" pz=\"0\" rx=\"0\" ry=\"0\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"True\" /></itemlist>", "not a well-formed" },
-        { Room(Item("CH001", px: "NaN")), "px \"NaN\" is not a number" },
+        // Another item server's answer before anything was saved.
+        { "", "The item server has no saved room yet (its reply was empty)." },
+        { "<itemlist><item itemid=\"CH001\"", NotWellFormed },
+        { "<?xml version=\"1.0\"?><!DOCTYPE itemlist [<!ENTITY x \"CH001\">]><itemlist><item itemid=\"&x;\" px=\"0\" py=\"0\" pz=\"0\" rx=\"0\" ry=\"0\" rz=\"0\" vg=\"True\" vi=\"True\" vt=\"True\" /></itemlist>", NotWellFormed },
+        // An error page answered with 200 would otherwise read as an empty room.
+        { "<html><body>Not here</body></html>", "The saved room could not be loaded: the item server's reply is not a room document (its root element is <html>, not <itemlist>)." },
+        { Room(Item("CH001", px: "NaN")), "The saved room could not be placed: in the saved item \"CH001\", px \"NaN\" is not a number." },
         { Room(Item("CH001", py: "1e400")), "py \"1e400\" is not a number" },
         { Room(Item("CH001", rz: "--1")), "rz \"--1\" is not a number" },
         { Room("<item itemid=\"CH001\" />"), "px \"\" is not a number" },
@@ -188,9 +198,13 @@ public class ReloadLastSavedSceneTests
         d.RunUntilIdle();
 
         Assert.True(d.Error.ActiveSelf);
-        var line = Assert.Single(d.T.Lines, l => l.IsError && l.Text.StartsWith("The saved room could not be reloaded: ", StringComparison.Ordinal));
+        Assert.False(d.Busy.ActiveSelf);
+        Assert.Contains(cause, d.ErrorMessage);
+        var line = Assert.Single(d.T.Lines, l => l.IsError);
         Assert.Contains(cause, line.Text);
         Assert.True(line.Text.Length < 400, line.Text);
+        Assert.True(d.T.Engine.Status.IsFailure);
+        Assert.StartsWith("Reload failed: ", d.T.Engine.Status.Text);
         if (reply.StartsWith(Head, StringComparison.Ordinal))
         {
             Assert.Equal(["TB001"], d.Nodes.Select(n => n.Name));
@@ -258,6 +272,7 @@ public class ReloadLastSavedSceneTests
         Assert.False(DetectABXY.panelMainIsOpen);
         Assert.Single(Globals.items);
         Assert.Empty(d.Server.Requests);
+        Assert.Equal("Room cleared", d.T.Engine.Status.Text);
         Assert.DoesNotContain(d.T.Texts.Skip(linesBefore), l => !l.StartsWith("disappearing in ", StringComparison.Ordinal));
     }
 }

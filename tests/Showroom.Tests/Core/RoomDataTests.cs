@@ -12,6 +12,8 @@ public class RoomDataTests
     {
         using var t = new TestEngine();
         t.Engine.LoadRoom(room);
+        // The client room's own load asks the item server at the first frame; its tests are elsewhere.
+        t.Scene.Find("systems")!.FindChild("loader")?.SetActive(false);
         t.Run(3);
 
         Assert.Equal(title, t.Scene.Name);

@@ -1,5 +1,6 @@
 using Showroom.Core;
 using Showroom.ItemServer;
+using Showroom.Platform.UI;
 using Showroom.Selection;
 using Showroom.Tests.Support;
 
@@ -53,6 +54,9 @@ public sealed class RoomDesigner : IAsyncDisposable
     public SceneObject Busy => Rig("panelLoading");
     public SceneObject Error => Rig("panelError");
     public SceneObject MustLoad => Rig("panelMustLoad");
+
+    /// <summary>What the error panel says.</summary>
+    public string ErrorMessage => Error.FindChild("message")!.RequireComponent<Label>().text;
     public SaveTheScene Save => System<SaveTheScene>("save");
     public ReloadLastSavedScene Reload => System<ReloadLastSavedScene>("reload");
     public ResetTheScene Reset => System<ResetTheScene>("reset");

@@ -4,9 +4,23 @@ using Showroom.Core;
 
 namespace Showroom.Tests.Core;
 
-/// <summary>Helpers of the room document tests: a culture for one test, placed items built by hand.</summary>
+/// <summary>Helpers of the room document tests: a culture for one test, placed items built by hand, saved rooms as text.</summary>
 public static class RoomFixtures
 {
+    /// <summary>A room document up to its first item, as the save writes it.</summary>
+    public const string RoomHead = "<?xml version=\"1.0\" encoding=\"utf-8\"?><itemlist>";
+
+    /// <summary>The end of a room document.</summary>
+    public const string RoomTail = "</itemlist>";
+
+    /// <summary>One saved item as the save writes it; every attribute text as given.</summary>
+    public static string SavedItem(string id, string px = "0", string py = "0", string pz = "0", string rx = "0", string ry = "0", string rz = "0",
+        string vg = "True", string vi = "True", string vt = "True") =>
+        $"<item itemid=\"{id}\" px=\"{px}\" py=\"{py}\" pz=\"{pz}\" rx=\"{rx}\" ry=\"{ry}\" rz=\"{rz}\" vg=\"{vg}\" vi=\"{vi}\" vt=\"{vt}\" />";
+
+    /// <summary>A room document holding <paramref name="items"/>.</summary>
+    public static string RoomDocument(params string[] items) => RoomHead + string.Concat(items) + RoomTail;
+
     /// <summary>Sets the thread's current culture until the result is disposed.</summary>
     public static IDisposable Culture(string name)
     {

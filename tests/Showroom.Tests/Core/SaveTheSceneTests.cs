@@ -1,6 +1,7 @@
 using System.Numerics;
 using Showroom.Core;
 using Showroom.ItemServer;
+using Showroom.Platform.UI;
 using Showroom.Selection;
 using Showroom.Tests.Support;
 
@@ -107,21 +108,25 @@ public class SaveTheSceneTests
     }
 
     [Theory]
-    [InlineData(500, "error sending HTTP 500 ")]
-    [InlineData(0, "error sending ")]
-    public void A_failed_upload_shows_the_error_panel_and_hides_the_busy_panel(int status, string linePrefix)
+    [InlineData(500, "HTTP 500 ", "The room could not be saved: the item server answered 500.")]
+    [InlineData(0, "", "The room could not be saved: ")]
+    public void A_failed_upload_shows_the_error_panel_and_hides_the_busy_panel(int status, string error, string message)
     {
         using var server = new RoomCaptureServer(status == 0 ? 200 : status);
-        using var room = new Room(status == 0 ? RoomCaptureServer.NothingListening() : server.BaseUrl);
+        var url = status == 0 ? RoomCaptureServer.NothingListening() : server.BaseUrl;
+        using var room = new Room(url);
 
         room.Save.doSave();
         room.T.RunUntil(() => !room.Busy.ActiveSelf);
 
         Assert.True(room.Error.ActiveSelf);
-        var line = room.T.Texts[^1];
-        Assert.StartsWith(linePrefix, line);
-        Assert.True(line.Length > "error sending ".Length, line);
+        Assert.StartsWith(message, room.Error.FindChild("message")!.RequireComponent<Label>().text);
+        var line = Assert.Single(room.T.Lines, l => l.IsError).Text;
+        Assert.StartsWith($"error sending POST {url}saveScene.php: {error}", line);
+        Assert.True(line.Length > $"error sending POST {url}saveScene.php: ".Length, line);
         Assert.DoesNotContain("upload complete", room.T.Texts);
+        Assert.True(room.T.Engine.Status.IsFailure);
+        Assert.StartsWith("Save failed: ", room.T.Engine.Status.Text);
     }
 
     [Fact]

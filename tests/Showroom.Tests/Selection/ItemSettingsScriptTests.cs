@@ -68,7 +68,8 @@ public class ItemSettingsScriptTests
         Assert.True((bool)e["globals"]!["DetectABXY.panelObjSettingsIsOpen"]!);
         var ko = e["objects"]!.AsArray().Single(o => (string?)o!["path"] == "PlayerController/panelObjSettings/panelObjSettingsKO")!;
         Assert.True((bool)ko["active"]!);
-        Assert.Contains("do remove obj", app.Out);
-        Assert.DoesNotContain("Exception", app.Out);
+        var log = File.ReadAllText(Path.Combine(app.DataDir, "Player.log"));
+        Assert.Contains("do remove obj", log);
+        Assert.DoesNotContain("Exception", log);
     }
 }

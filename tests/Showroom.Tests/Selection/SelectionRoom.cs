@@ -39,9 +39,11 @@ sealed class SelectionRoom : IDisposable
         }
         else
         {
-            // A client room fetches the catalogue at its first frame: let it fail fast, on a closed local port.
+            // A client room fetches the catalogue at its first frame: its loader stays off, so the
+            // room holds only what the test places; a stray request would fail fast on a closed port.
             Globals.ServerUrl = "http://127.0.0.1:9/";
             T.Engine.LoadRoom("rooms/" + kind);
+            if (Scene.Find("systems")?.FindChild("loader") is { } loader) loader.SetActive(false);
             T.Run(2);
             T.RunUntil(() => !T.Engine.Activity.IsBusy);
             T.Run(2);

@@ -35,8 +35,10 @@ public class HeadlessRunTests
             Assert.Contains(objects, o => (string?)o!["path"] == "items");
             Assert.Contains(objects, o => (string?)o!["path"] == "PlayerController/panelError");
         }
-        Assert.True(File.Exists(Path.Combine(app.DataDir, "Player.log")));
-        Assert.Contains("disappearing in 14 seconds", app.Out);
+        // Every line goes to Player.log; the terminal shows only warnings and errors.
+        var log = File.ReadAllLines(Path.Combine(app.DataDir, "Player.log"));
+        Assert.Contains("disappearing in 14 seconds", log);
+        Assert.DoesNotContain("disappearing", app.Out);
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public class HeadlessRunTests
         var dump = app.PathOf("d.json");
         Assert.Equal(2, app.Run("--headless", "--script", script, "--dump", dump));
         Assert.Contains($"{script}, line 2: ", app.Err);
-        Assert.DoesNotContain("disappearing", app.Out);
+        Assert.DoesNotContain("disappearing", File.ReadAllText(Path.Combine(app.DataDir, "Player.log")));
         Assert.True(File.Exists(dump));
     }
 
