@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using SceneMesh = Showroom.Platform.Graphics.Mesh;
 using SceneTexture = Showroom.Platform.Graphics.Texture2D;
+using SceneTextureWrap = Showroom.Platform.Graphics.TextureWrap;
 
 namespace Showroom.Desktop.Rendering;
 
@@ -25,6 +26,7 @@ public sealed unsafe class GpuCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public (SceneTextureWrap U, SceneTextureWrap V) Wrap;
         public double LastUsed;
     }
 
@@ -77,7 +79,10 @@ public sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The GPU texture for a scene texture, uploaded on first use and again after each change, with mipmaps.</summary>
+    /// <summary>
+    /// The GPU texture for a scene texture, uploaded on first use and again after each change, with
+    /// mipmaps, sampled with the texture's wrap modes.
+    /// </summary>
     public Texture2D GetTexture(SceneTexture texture)
     {
         if (!textures.TryGetValue(texture, out var entry))
@@ -90,6 +95,13 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.UnloadTexture(entry.Gpu);
             entry.Gpu = Upload(texture);
             entry.Version = texture.Version;
+            entry.Wrap = default; // a fresh upload clamps
+        }
+        if (entry.Wrap != (texture.WrapU, texture.WrapV))
+        {
+            entry.Wrap = (texture.WrapU, texture.WrapV);
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_S, GlWrap(texture.WrapU));
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_T, GlWrap(texture.WrapV));
         }
         entry.LastUsed = clock.Elapsed.TotalSeconds;
         return entry.Gpu;
@@ -106,6 +118,13 @@ public sealed unsafe class GpuCache : IDisposable
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
+
+    static int GlWrap(SceneTextureWrap wrap) => wrap switch
+    {
+        SceneTextureWrap.Repeat => Rlgl.TEXTURE_WRAP_REPEAT,
+        SceneTextureWrap.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+        _ => Rlgl.TEXTURE_WRAP_CLAMP,
+    };
 
     /// <summary>Releases what has not been drawn for a while; call once a frame.</summary>
     public void Sweep()
