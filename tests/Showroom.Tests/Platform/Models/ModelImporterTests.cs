@@ -188,6 +188,8 @@ public class ModelImporterTests
         { "chair-blender.gltf", ChairMin, ChairMax, 7 },
         { "chair-blender.dae", ChairMin, ChairMax, 7 },
         { "chair-blender.obj", ChairMin, ChairMax, 7 },
+        // An armature first, the skinned lamp beside it: 1.5 m tall.
+        { "lamp-armature.fbx", new(-0.1f, 0, -0.1f), new(0.1f, 1.5f, 0.1f), 2 },
     };
 
     [Theory]
