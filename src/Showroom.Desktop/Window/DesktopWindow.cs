@@ -179,7 +179,8 @@ public sealed class DesktopWindow : IDisposable
                 DesktopInputSampler.Sample(Engine.Input, dt);
                 pointer.Update();
                 Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
-                Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray));
+                Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray, dt));
+                if (Touch.IsSettling) RequestFrame(); // the touch moves on only after the cursor rests, so time must pass
                 perFrame?.Invoke(this);
                 if (exitCode != null) break;
 
