@@ -3,23 +3,23 @@ using System.Runtime.InteropServices;
 namespace Showroom.ModelImport;
 
 /// <summary>
-/// Tells whether a native allocation failed during an import. The model library catches the
-/// failure of an allocation that the memory limit refused and reports a plain import error
-/// ("no suitable reader", say), which would send the user looking for the wrong cause. The C++
-/// runtime calls its new-handler whenever an allocation fails: this one notes the failure and
-/// steps aside, so that the allocation then fails as it would have without it.
+/// Tells when a native allocation fails. The model library either catches the failure of an
+/// allocation that the memory limit refused and reports a plain import error ("no suitable
+/// reader", say), or does not survive it; either way the user would be sent looking for the wrong
+/// cause. The C++ runtime calls its new-handler whenever an allocation fails: this one reports the
+/// failure once and steps aside, so that the allocation then fails as it would have without it.
 /// </summary>
 static unsafe partial class AllocationFailures
 {
     const string CppRuntime = "libstdc++.so.6";
 
-    static int failed;
+    static Action? onRefused;
 
-    /// <summary>Starts watching for the next import; false where the C++ runtime is not found.</summary>
-    public static bool Arm()
+    /// <summary>Calls <paramref name="refused"/>, on the failing thread, at the next failed allocation; false where the C++ runtime is not found.</summary>
+    public static bool Arm(Action refused)
     {
-        Volatile.Write(ref failed, 0);
         if (!OperatingSystem.IsLinux()) return false;
+        Volatile.Write(ref onRefused, refused);
         try
         {
             SetNewHandler((nint)(delegate* unmanaged<void>)&OnFailure);
@@ -31,14 +31,18 @@ static unsafe partial class AllocationFailures
         }
     }
 
-    /// <summary>True when an allocation failed since <see cref="Arm"/>.</summary>
-    public static bool Seen => Volatile.Read(ref failed) != 0;
-
     [UnmanagedCallersOnly]
     static void OnFailure()
     {
-        Volatile.Write(ref failed, 1);
         SetNewHandler(0); // the failing allocation, tried again, now throws as usual
+        try
+        {
+            Interlocked.Exchange(ref onRefused, null)?.Invoke();
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback; the import's own outcome still follows.
+        }
     }
 
     // std::set_new_handler(void (*)())

@@ -19,6 +19,10 @@ sealed class ImportWorker(Stream requests, Stream replies, long memoryLimit)
 
     readonly WireWriter writer = new();
     readonly Stopwatch sinceProgress = new();
+    readonly object sending = new();
+
+    /// <summary>The whole frame that tells of a refused allocation, ready before memory runs short.</summary>
+    static readonly byte[] AllocationRefusedFrame = [1, 0, 0, 0, (byte)ImportFrame.AllocationRefused];
 
     public int Run()
     {
@@ -54,13 +58,13 @@ sealed class ImportWorker(Stream requests, Stream replies, long memoryLimit)
         ImportedModel model;
         try
         {
-            AllocationFailures.Arm();
+            AllocationFailures.Arm(TellAllocationRefused);
             sinceProgress.Restart();
             model = ModelFileReader.Read(request.Path, request.Steps, request.HaltOnMissingTextures, Progress);
         }
         catch (Exception ex)
         {
-            ImportFailureWire.Write(writer, ex, memoryExhausted: AllocationFailures.Seen);
+            ImportFailureWire.Write(writer, ex);
             Send();
             return;
         }
@@ -76,11 +80,21 @@ sealed class ImportWorker(Stream requests, Stream replies, long memoryLimit)
         sinceProgress.Restart();
     }
 
-    void Send()
+    void Send() => Reply(() => writer.SendTo(replies));
+
+    /// <summary>Tells the program at once, since the library may not survive the failure.</summary>
+    void TellAllocationRefused() => Reply(() =>
+    {
+        replies.Write(AllocationRefusedFrame);
+        replies.Flush();
+    });
+
+    /// <summary>Writes a reply; a refused allocation on another thread may report while a frame is written.</summary>
+    void Reply(Action write)
     {
         try
         {
-            writer.SendTo(replies);
+            lock (sending) write();
         }
         catch (IOException)
         {

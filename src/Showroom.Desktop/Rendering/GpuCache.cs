@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using SceneMesh = Showroom.Platform.Graphics.Mesh;
 using SceneTexture = Showroom.Platform.Graphics.Texture2D;
+using SceneTextureWrap = Showroom.Platform.Graphics.TextureWrap;
 
 namespace Showroom.Desktop.Rendering;
 
@@ -9,11 +10,16 @@ namespace Showroom.Desktop.Rendering;
 /// GPU copies of the scene's meshes and textures, made on first use and kept while they are
 /// drawn. A texture whose <see cref="SceneTexture.Version"/> changed is uploaded again; copies not
 /// drawn for a few seconds (their object was destroyed, hidden or no longer refers to them) are
-/// released. Main (GL) thread only.
+/// released. Meshes' textures get mipmaps; panel pictures (<see cref="TryGetPicture"/>) only when
+/// they are drawn at less than half their size, and a frame uploads at most a few new ones, so a
+/// list that fills by the hundred does not stall a frame. Main (GL) thread only.
 /// </summary>
 public sealed unsafe class GpuCache : IDisposable
 {
     const double KeepSeconds = 3.0;
+
+    /// <summary>New panel pictures uploaded in one frame at most.</summary>
+    public const int PictureUploadsPerFrame = 4;
 
     sealed class MeshEntry
     {
@@ -25,13 +31,17 @@ public sealed unsafe class GpuCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public (SceneTextureWrap U, SceneTextureWrap V) Wrap;
         public double LastUsed;
+        public bool Mipmapped;
     }
 
     readonly Dictionary<SceneMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastSweep;
+    int pictureUploads;
+    bool refusedThisFrame, refusedLastFrame;
 
     /// <summary>Meshes currently held on the GPU.</summary>
     public int MeshCount => meshes.Count;
@@ -39,8 +49,11 @@ public sealed unsafe class GpuCache : IDisposable
     /// <summary>Textures currently held on the GPU.</summary>
     public int TextureCount => textures.Count;
 
-    /// <summary>True while textures asked for wait to be uploaded in a later frame.</summary>
-    public bool HasPendingUploads => false;
+    /// <summary>True when a picture asked for in this frame (or the last one) waits to be uploaded.</summary>
+    public bool HasPendingUploads => refusedThisFrame || refusedLastFrame;
+
+    /// <summary>Texture uploads and mipmap generations so far (for the bench and tests).</summary>
+    public long Uploads { get; private set; }
 
     /// <summary>The GPU mesh for a scene mesh, uploaded on first use; null for an empty mesh.</summary>
     public Mesh? GetMesh(SceneMesh mesh)
@@ -77,8 +90,43 @@ public sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The GPU texture for a scene texture, uploaded on first use and again after each change, with mipmaps.</summary>
+    /// <summary>
+    /// The GPU texture for a mesh's texture, uploaded on first use and again after each change, with
+    /// mipmaps, sampled with the texture's wrap modes.
+    /// </summary>
     public Texture2D GetTexture(SceneTexture texture)
+    {
+        var entry = Entry(texture, mipmaps: true);
+        entry.LastUsed = clock.Elapsed.TotalSeconds;
+        return entry.Gpu;
+    }
+
+    /// <summary>
+    /// The GPU texture for a picture drawn on a panel at <paramref name="drawnSize"/> pixels, or
+    /// false when this frame's uploads are spent (ask again next frame; <see cref="HasPendingUploads"/>
+    /// says so meanwhile). It gets mipmaps once, the first time it is drawn at less than half its size.
+    /// </summary>
+    public bool TryGetPicture(SceneTexture texture, System.Numerics.Vector2 drawnSize, out Texture2D gpu)
+    {
+        bool shrunk = drawnSize.X * 2 < texture.Width && drawnSize.Y * 2 < texture.Height;
+        bool uploaded = textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version;
+        if (!uploaded || (shrunk && !entry!.Mipmapped))
+        {
+            if (pictureUploads >= PictureUploadsPerFrame)
+            {
+                refusedThisFrame = true;
+                gpu = default;
+                return false;
+            }
+            pictureUploads++;
+        }
+        entry = Entry(texture, shrunk);
+        entry.LastUsed = clock.Elapsed.TotalSeconds;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    TextureEntry Entry(SceneTexture texture, bool mipmaps)
     {
         if (!textures.TryGetValue(texture, out var entry))
         {
@@ -90,26 +138,50 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.UnloadTexture(entry.Gpu);
             entry.Gpu = Upload(texture);
             entry.Version = texture.Version;
+            entry.Mipmapped = false;
+            entry.Wrap = default; // a fresh upload clamps
         }
-        entry.LastUsed = clock.Elapsed.TotalSeconds;
-        return entry.Gpu;
+        if (entry.Wrap != (texture.WrapU, texture.WrapV))
+        {
+            entry.Wrap = (texture.WrapU, texture.WrapV);
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_S, GlWrap(texture.WrapU));
+            Rlgl.TextureParameters(entry.Gpu.Id, Rlgl.TEXTURE_WRAP_T, GlWrap(texture.WrapV));
+        }
+        if (mipmaps && !entry.Mipmapped)
+        {
+            Raylib.GenTextureMipmaps(ref entry.Gpu);
+            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+            entry.Mipmapped = true;
+            Uploads++;
+        }
+        return entry;
     }
 
-    static Texture2D Upload(SceneTexture texture)
+    Texture2D Upload(SceneTexture texture)
     {
         uint id;
         fixed (byte* pixels = texture.Pixels)
             id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Uploads++;
         return gpu;
     }
 
-    /// <summary>Releases what has not been drawn for a while; call once a frame.</summary>
+    static int GlWrap(SceneTextureWrap wrap) => wrap switch
+    {
+        SceneTextureWrap.Repeat => Rlgl.TEXTURE_WRAP_REPEAT,
+        SceneTextureWrap.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+        _ => Rlgl.TEXTURE_WRAP_CLAMP,
+    };
+
+    /// <summary>Ends a frame: the next one may upload pictures again; releases what has not been drawn for a while.</summary>
     public void Sweep()
     {
+        refusedLastFrame = refusedThisFrame;
+        refusedThisFrame = false;
+        pictureUploads = 0;
         double now = clock.Elapsed.TotalSeconds;
         if (now - lastSweep < 1.0) return;
         lastSweep = now;

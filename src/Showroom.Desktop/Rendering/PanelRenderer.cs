@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Showroom.Platform.Graphics;
 using Showroom.Platform.Runtime;
@@ -12,8 +11,11 @@ namespace Showroom.Desktop.Rendering;
 
 /// <summary>
 /// Draws each world-space panel into a render texture of its own (its size in pixels times
-/// <see cref="PixelScale"/>), only when something on it changed. The texture holds
-/// premultiplied alpha. Main (GL) thread only; call <see cref="Render"/> outside 3D mode.
+/// <see cref="PixelScale"/>), only when something on it changed (see <see cref="PanelSignature"/>),
+/// so at most once a frame. The texture holds premultiplied alpha and has no mipmaps: the panel
+/// shader filters it by how far it is shrunk. Pictures come from the texture cache, a few new ones
+/// a frame; a panel waiting for one is drawn again once it is there. Main (GL) thread only; call
+/// <see cref="Render"/> outside 3D mode.
 /// </summary>
 public sealed class PanelRenderer : IDisposable
 {
@@ -77,14 +79,12 @@ public sealed class PanelRenderer : IDisposable
             entry.Target = Raylib.LoadRenderTexture(w, h);
             entry.Signature = 0;
         }
-        int signature = Signature(canvas, w, h);
+        float pixelsPerUnit = w / canvasRect.Width;
+        int signature = PanelSignature.Of(canvas, w, h, Pointer, (picture, size) => cache.TryGetPicture(picture, size * pixelsPerUnit, out _));
         if (entry.Drawn && signature == entry.Signature) return entry.Target.Texture;
 
         Draw(canvas, entry.Target, w / canvasRect.Width, h / canvasRect.Height);
         var texture = entry.Target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        entry.Target.Texture = texture;
-        // Bilinear within the nearest mipmap level: as clear as trilinear on a panel facing the viewer, and cheaper.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         entry.Drawn = true;
         entry.Signature = signature;
@@ -106,6 +106,7 @@ public sealed class PanelRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         foreach (var node in UiLayout.Walk(canvas))
         {
+            if (!PanelSignature.IsVisible(node)) continue;
             SetClip(node.Clip);
             if (node.Closing)
             {
@@ -138,41 +139,31 @@ public sealed class PanelRenderer : IDisposable
     Rectangle ToTarget(RectangleF r) =>
         new((r.X - canvasRect.X) * sx, (canvasRect.Y + canvasRect.Height - (r.Y + r.Height)) * sy, r.Width * sx, r.Height * sy);
 
-    enum State { Normal, Hovered, Pressed, Disabled }
-
-    State StateOf(Control? control)
-    {
-        if (control == null) return State.Normal;
-        if (!control.interactable) return State.Disabled;
-        if (Pointer == null) return State.Normal;
-        if (Pointer.IsPressed(control)) return State.Pressed;
-        return Pointer.IsHovered(control) ? State.Hovered : State.Normal;
-    }
 
     void DrawElement(SceneObject element, RectangleF rect, bool isPanel)
     {
         var control = element.GetComponent<Control>();
-        var state = StateOf(control);
+        var state = PanelSignature.StateOf(control, Pointer);
         if (element.GetComponent<Image>() is { } image) DrawImage(image, rect, isPanel, control != null, state);
         if (control is Toggle toggle) DrawToggle(toggle, rect, state);
         else if (control is Slider slider) DrawSlider(slider, rect, state);
         if (element.GetComponent<Label>() is { } label) DrawLabel(label, rect);
     }
 
-    static Color Tint(Color c, State state) => state switch
+    static Color Tint(Color c, ControlState state) => state switch
     {
-        State.Hovered => ColorMath.Lighten(c, 0.16f),
-        State.Pressed => ColorMath.Darken(c, 0.78f),
-        State.Disabled => ColorMath.Lighten(c, 0.35f).WithAlpha(c.A * 0.6f),
+        ControlState.Hovered => ColorMath.Lighten(c, 0.16f),
+        ControlState.Pressed => ColorMath.Darken(c, 0.78f),
+        ControlState.Disabled => ColorMath.Lighten(c, 0.35f).WithAlpha(c.A * 0.6f),
         _ => c,
     };
 
-    void DrawImage(Image image, RectangleF rect, bool isPanel, bool isControl, State state)
+    void DrawImage(Image image, RectangleF rect, bool isPanel, bool isControl, ControlState state)
     {
         var dest = ToTarget(rect);
         if (image.Sprite is { } sprite)
         {
-            var tex = cache.GetTexture(sprite.Texture);
+            if (!cache.TryGetPicture(sprite.Texture, new Vector2(dest.Width, dest.Height), out var tex)) return;
             var src = sprite.Rect;
             var source = new Rectangle(src.X, sprite.Texture.Height - src.Y - src.Height, src.Width, src.Height);
             if (image.preserveAspect && src.Width > 0 && src.Height > 0)
@@ -181,10 +172,10 @@ public sealed class PanelRenderer : IDisposable
                 float w = src.Width * fit, h = src.Height * fit;
                 dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
             }
-            var tint = state == State.Disabled ? image.color.WithAlpha(image.color.A * 0.5f) : image.color;
+            var tint = state == ControlState.Disabled ? image.color.WithAlpha(image.color.A * 0.5f) : image.color;
             Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ColorMath.ToRaylib(tint));
-            if (state == State.Hovered) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(255, 255, 255, 46));
-            else if (state == State.Pressed) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(0, 0, 0, 56));
+            if (state == ControlState.Hovered) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(255, 255, 255, 46));
+            else if (state == ControlState.Pressed) Raylib.DrawRectangleRec(dest, new Raylib_cs.Color(0, 0, 0, 56));
             return;
         }
         var color = Tint(image.color, state);
@@ -212,13 +203,13 @@ public sealed class PanelRenderer : IDisposable
         else Raylib.DrawRectangleRounded(r, Roundness(r, radius), 8, ColorMath.ToRaylib(color));
     }
 
-    void DrawToggle(Toggle toggle, RectangleF rect, State state)
+    void DrawToggle(Toggle toggle, RectangleF rect, ControlState state)
     {
         float size = Math.Clamp(rect.Height - 6f, 8f, 30f);
         var box = ToTarget(new RectangleF(rect.X + 3f, rect.Y + (rect.Height - size) / 2f, size, size));
-        var border = state == State.Hovered || state == State.Pressed ? Accent : Color.FromHex("#8a96a3");
-        var alpha = state == State.Disabled ? 0.5f : 1f;
-        FillRounded(box, 6f * sx, (toggle.isOn ? (state == State.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent) : Color.White).WithAlpha(alpha));
+        var border = state == ControlState.Hovered || state == ControlState.Pressed ? Accent : Color.FromHex("#8a96a3");
+        var alpha = state == ControlState.Disabled ? 0.5f : 1f;
+        FillRounded(box, 6f * sx, (toggle.isOn ? (state == ControlState.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent) : Color.White).WithAlpha(alpha));
         if (!toggle.isOn)
             Raylib.DrawRectangleRoundedLinesEx(Inset(box, sx), Roundness(box, 6f * sx), 8, 2f * sx, ColorMath.ToRaylib(border.WithAlpha(alpha)));
         else
@@ -234,17 +225,17 @@ public sealed class PanelRenderer : IDisposable
         }
     }
 
-    void DrawSlider(Slider slider, RectangleF rect, State state)
+    void DrawSlider(Slider slider, RectangleF rect, ControlState state)
     {
         var r = ToTarget(rect);
         float track = Math.Max(4f, 8f * sy);
         float cy = r.Y + r.Height / 2f;
         float x = r.X + r.Width * Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        float alpha = state == State.Disabled ? 0.5f : 1f;
+        float alpha = state == ControlState.Disabled ? 0.5f : 1f;
         FillRounded(new Rectangle(r.X, cy - track / 2, r.Width, track), track / 2, Color.FromHex("#c9d1da").WithAlpha(alpha));
         if (x > r.X) FillRounded(new Rectangle(r.X, cy - track / 2, x - r.X, track), track / 2, Accent.WithAlpha(alpha));
-        float radius = Math.Min(r.Height / 2f, 13f * sy) * (state == State.Pressed ? 1.1f : 1f);
-        var ring = state == State.Hovered || state == State.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent;
+        float radius = Math.Min(r.Height / 2f, 13f * sy) * (state == ControlState.Pressed ? 1.1f : 1f);
+        var ring = state == ControlState.Hovered || state == ControlState.Pressed ? ColorMath.Darken(Accent, 0.8f) : Accent;
         Raylib.DrawCircleV(new Vector2(x, cy), radius, ColorMath.ToRaylib(ring.WithAlpha(alpha)));
         Raylib.DrawCircleV(new Vector2(x, cy), radius - Math.Max(2f, 3f * sy), ColorMath.ToRaylib(Color.White.WithAlpha(alpha)));
     }
@@ -293,55 +284,6 @@ public sealed class PanelRenderer : IDisposable
             }
             y += height;
         }
-    }
-
-    /// <summary>A digest of everything the panel shows, so an unchanged panel is not drawn again.</summary>
-    int Signature(Canvas canvas, int w, int h)
-    {
-        var hash = new HashCode();
-        hash.Add(w);
-        hash.Add(h);
-        foreach (var node in UiLayout.Walk(canvas))
-        {
-            var o = node.Element;
-            hash.Add(RuntimeHelpers.GetHashCode(o));
-            hash.Add(node.Closing);
-            if (node.Closing) continue;
-            hash.Add(node.Rect);
-            hash.Add(node.Clip);
-            if (o.GetComponent<Image>() is { } image)
-            {
-                hash.Add(image.color);
-                hash.Add(image.preserveAspect);
-                if (image.Sprite is { } sprite)
-                {
-                    hash.Add(RuntimeHelpers.GetHashCode(sprite.Texture));
-                    hash.Add(sprite.Texture.Version);
-                    hash.Add(sprite.Rect);
-                }
-            }
-            if (o.GetComponent<Label>() is { } label)
-            {
-                hash.Add(label.text);
-                hash.Add(label.rich);
-                hash.Add(label.fontSize);
-                hash.Add(label.color);
-                hash.Add(label.alignment);
-                hash.Add(label.shrinkToFit);
-            }
-            if (o.GetComponent<Control>() is { } control)
-            {
-                hash.Add(StateOf(control));
-                if (control is Toggle t) hash.Add(t.isOn);
-                if (control is Slider s) hash.Add(s.NormalizedValue);
-            }
-            if (o.GetComponent<ScrollView>() is { } view)
-            {
-                hash.Add(view.Offset);
-                hash.Add(view.MaxOffset);
-            }
-        }
-        return hash.ToHashCode();
     }
 
     /// <summary>Ends a frame: releases the textures of panels not drawn for a while (destroyed or hidden).</summary>

@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Showroom.Desktop.Rendering;
 
 /// <summary>
-/// Shows a panel's texture on its quad, leaning towards the sharper mipmap level: panels are
-/// mostly seen a little smaller than their pixel size, where plain mipmapping would already pick
-/// the half-size level and blur the text. Main (GL) thread only.
+/// Shows a panel's texture on its quad. Panels have no mipmaps (making them again at every change
+/// costs software OpenGL more than drawing the panel): the shader averages four bilinear samples
+/// spread over the texels that one screen pixel covers, a box filter as wide as the panel is shrunk,
+/// so text stays smooth seen from afar and sharp seen up close. Main (GL) thread only.
 /// </summary>
 public sealed class PanelShader : IDisposable
 {
@@ -30,7 +31,12 @@ public sealed class PanelShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord, -0.7) * colDiffuse;
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 footprint = fwidth(fragTexCoord) * size;
+            vec2 d = clamp(footprint - 1.0, 0.0, 3.0) * 0.25 / size;
+            vec4 c = texture(texture0, fragTexCoord + vec2(-d.x, -d.y)) + texture(texture0, fragTexCoord + vec2(d.x, -d.y))
+                   + texture(texture0, fragTexCoord + vec2(-d.x, d.y)) + texture(texture0, fragTexCoord + vec2(d.x, d.y));
+            finalColor = c * 0.25 * colDiffuse;
         }
         """;
 

@@ -38,6 +38,12 @@ public sealed class Texture2D
     /// <summary>A name for logs and dumps (a file name, for instance).</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>How coordinates outside 0..1 sample it across; <see cref="TextureWrap.Clamp"/> unless set.</summary>
+    public TextureWrap WrapU { get; set; }
+
+    /// <summary>How coordinates outside 0..1 sample it up; <see cref="TextureWrap.Clamp"/> unless set.</summary>
+    public TextureWrap WrapV { get; set; }
+
     /// <summary>Replaces size and pixels, as decoding a picture into an existing texture does.</summary>
     public void Replace(int width, int height, byte[] rgba)
     {

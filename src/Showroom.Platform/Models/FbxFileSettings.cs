@@ -12,8 +12,6 @@ internal sealed record FbxFileSettings(
     int UpAxis, int UpAxisSign, int FrontAxis, int FrontAxisSign, int CoordAxis, int CoordAxisSign,
     double UnitScaleFactor, string Creator)
 {
-    const string BinaryMagic = "Kaydara FBX Binary  \0";
-
     /// <summary>The FBX defaults: right-handed, Y up, front +Z, X right, 1 unit = 1 cm.</summary>
     public static FbxFileSettings Default { get; } = new(1, 1, 2, 1, 0, 1, 1.0, "");
 
@@ -28,11 +26,11 @@ internal sealed record FbxFileSettings(
         try
         {
             using var stream = File.OpenRead(path);
-            var head = new byte[BinaryMagic.Length];
+            var head = new byte[FbxBinaryRecords.Magic.Length];
             int n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
             stream.Position = 0;
-            if (n == head.Length && Encoding.ASCII.GetString(head) == BinaryMagic)
-                new BinaryReaderState(stream, values).Read(ref creator);
+            if (n == head.Length && Encoding.ASCII.GetString(head) == FbxBinaryRecords.Magic)
+                ReadBinary(stream, values, ref creator);
             else
                 ReadAscii(stream, values, ref creator);
         }
@@ -80,111 +78,36 @@ internal sealed record FbxFileSettings(
         }
     }
 
-    static string Unquote(string text)
+    /// <summary>An ASCII FBX value without its quotes.</summary>
+    internal static string Unquote(string text)
     {
         var t = text.Trim();
         return t.Length >= 2 && t[0] == '"' && t[^1] == '"' ? t[1..^1] : t;
     }
 
-    /// <summary>Walks the node records of a binary FBX file, skipping everything but the settings.</summary>
-    sealed class BinaryReaderState(Stream stream, Dictionary<string, double> values)
+    static void ReadBinary(Stream stream, Dictionary<string, double> values, ref string creator)
     {
-        readonly BinaryReader reader = new(stream, Encoding.UTF8, leaveOpen: true);
-        bool wide;
-
-        public void Read(ref string creator)
+        var records = new FbxBinaryRecords(stream);
+        foreach (var record in records.TopLevel())
         {
-            stream.Position = 23;
-            wide = reader.ReadUInt32() >= 7500;
-            long length = stream.Length;
-            long position = stream.Position;
-            while (ReadRecordHeader(position, length) is { } record)
+            if (record.Name == "GlobalSettings") ReadGlobalSettings(records, record, values);
+            else if (record.Name == "FBXHeaderExtension" && creator.Length == 0)
+                creator = records.Children(record).Where(c => c.Name == "Creator").Select(c => records.Properties(c).FirstOrDefault() as string)
+                    .FirstOrDefault(c => c != null) ?? creator;
+            else if (record.Name == "Creator" && creator.Length == 0)
+                creator = records.Properties(record).FirstOrDefault() as string ?? creator;
+        }
+    }
+
+    static void ReadGlobalSettings(FbxBinaryRecords records, FbxBinaryRecords.Record settings, Dictionary<string, double> values)
+    {
+        foreach (var block in records.Children(settings).Where(b => b.Name == "Properties70"))
+            foreach (var p in records.Children(block).Where(p => p.Name == "P" && p.PropertyCount >= 5))
             {
-                if (record.Name == "GlobalSettings") ReadGlobalSettings(record);
-                else if (record.Name == "FBXHeaderExtension" && creator.Length == 0)
-                    creator = FindChildString(record, "Creator") ?? creator;
-                else if (record.Name == "Creator" && creator.Length == 0 && record.PropertyCount > 0)
-                    creator = ReadProperty() as string ?? creator;
-                position = record.End;
+                // P: name, type, label, flags, value
+                var properties = records.Properties(p).Take(5).ToList();
+                if (properties[0] is string name && Wanted.Contains(name) && properties[4] is IConvertible number and not string)
+                    values[name] = Convert.ToDouble(number, CultureInfo.InvariantCulture);
             }
-        }
-
-        record struct Record(string Name, long End, long PropertyCount, long ChildrenStart);
-
-        Record? ReadRecordHeader(long position, long limit)
-        {
-            if (position + (wide ? 25 : 13) > limit) return null;
-            stream.Position = position;
-            long end = wide ? (long)reader.ReadUInt64() : reader.ReadUInt32();
-            long count = wide ? (long)reader.ReadUInt64() : reader.ReadUInt32();
-            long listLength = wide ? (long)reader.ReadUInt64() : reader.ReadUInt32();
-            int nameLength = reader.ReadByte();
-            if (end == 0) return null; // the empty record that closes a list
-            if (end <= position || end > limit || count < 0 || listLength < 0) throw new InvalidDataException("Damaged FBX record.");
-            var name = Encoding.ASCII.GetString(reader.ReadBytes(nameLength));
-            long propertiesStart = stream.Position;
-            return new Record(name, end, count, propertiesStart + listLength);
-        }
-
-        IEnumerable<Record> Children(Record parent)
-        {
-            long position = parent.ChildrenStart;
-            while (position < parent.End && ReadRecordHeader(position, parent.End) is { } child)
-            {
-                yield return child;
-                position = child.End;
-            }
-        }
-
-        void ReadGlobalSettings(Record settings)
-        {
-            foreach (var block in Children(settings))
-            {
-                if (block.Name != "Properties70") continue;
-                foreach (var p in Children(block))
-                {
-                    if (p.Name != "P" || p.PropertyCount < 5) continue;
-                    var name = ReadProperty() as string;
-                    if (name == null || !Wanted.Contains(name)) continue;
-                    for (int i = 0; i < 3; i++) ReadProperty();
-                    var value = ReadProperty();
-                    if (value is IConvertible number and not string)
-                        values[name] = Convert.ToDouble(number, CultureInfo.InvariantCulture);
-                }
-            }
-        }
-
-        string? FindChildString(Record parent, string name)
-        {
-            foreach (var child in Children(parent))
-                if (child.Name == name && child.PropertyCount > 0 && ReadProperty() is string s) return s;
-            return null;
-        }
-
-        object? ReadProperty()
-        {
-            char type = (char)reader.ReadByte();
-            switch (type)
-            {
-                case 'Y': return reader.ReadInt16();
-                case 'C': return reader.ReadByte() != 0;
-                case 'I': return reader.ReadInt32();
-                case 'F': return reader.ReadSingle();
-                case 'D': return reader.ReadDouble();
-                case 'L': return reader.ReadInt64();
-                case 'S':
-                case 'R':
-                    int length = checked((int)reader.ReadUInt32());
-                    var bytes = reader.ReadBytes(length);
-                    return type == 'S' ? Encoding.UTF8.GetString(bytes) : null;
-                case 'f' or 'd' or 'l' or 'i' or 'b':
-                    reader.ReadUInt32(); // element count
-                    reader.ReadUInt32(); // encoding
-                    stream.Position += reader.ReadUInt32();
-                    return null;
-                default:
-                    throw new InvalidDataException($"Unknown FBX property type '{type}'.");
-            }
-        }
     }
 }

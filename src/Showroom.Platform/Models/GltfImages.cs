@@ -1,31 +1,76 @@
-using System.Text;
 using System.Text.Json;
+using Showroom.Platform.Graphics;
 
 namespace Showroom.Platform.Models;
 
 /// <summary>
-/// Finds a glTF material's base colour picture in the file itself. The model library leaves
-/// pictures stored in a buffer view (as GLB files keep them) without a path; this reads them
-/// from the JSON and binary chunk directly. Any thread.
+/// A glTF file's base colour textures as the file itself describes them, read once per load.
+/// The model library leaves pictures stored in a buffer view (as GLB files keep them) without a
+/// path, and the sampler's wrap modes in a form it cannot give back; this reads both from the
+/// JSON and binary chunk directly. Any thread, one at a time.
 /// </summary>
-internal static class GltfImages
+internal sealed class GltfImages(string path, Func<string, string?> findBeside)
 {
+    // glTF's sampler wrap modes other than repeat (10497), as OpenGL numbers them.
+    const int GlClampToEdge = 33071, GlMirroredRepeat = 33648;
+
+    JsonElement root;
+    byte[]? binaryChunk;
+    bool read;
+
     /// <summary>
     /// The encoded picture (PNG, JPEG) of the base colour texture of the material named
     /// <paramref name="materialName"/>, or null when the file names none or it cannot be found.
-    /// Throws <see cref="InvalidDataException"/> for a damaged file.
+    /// Throws <see cref="InvalidDataException"/> or <see cref="JsonException"/> for a damaged file.
     /// </summary>
-    public static byte[]? BaseColorPicture(string path, string materialName, Func<string, string?> findBeside)
+    public byte[]? BaseColorPicture(string materialName)
     {
-        var (json, binaryChunk) = ReadContainer(path);
-        using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (!root.TryGetProperty("materials", out var materials) || materials.ValueKind != JsonValueKind.Array) return null;
+        if (BaseColorTexture(materialName) is not { } texture
+            || !TryIndex(texture, "source", out var imageIndex)
+            || !TryItem(root, "images", imageIndex, out var image))
+            return null;
 
+        if (image.TryGetProperty("uri", out var uri)) return FromUri(uri.GetString() ?? "");
+        if (!TryIndex(image, "bufferView", out var viewIndex) || !TryItem(root, "bufferViews", viewIndex, out var view)) return null;
+        if (!TryIndex(view, "buffer", out var bufferIndex) || !TryItem(root, "buffers", bufferIndex, out var buffer)) return null;
+        byte[]? data = buffer.TryGetProperty("uri", out var bufferUri) ? FromUri(bufferUri.GetString() ?? "")
+            : bufferIndex == 0 ? binaryChunk : null;
+        if (data == null) return null;
+        long offset = view.TryGetProperty("byteOffset", out var o) ? o.GetInt64() : 0;
+        long length = view.GetProperty("byteLength").GetInt64();
+        if (offset < 0 || length <= 0 || offset + length > data.Length) throw new InvalidDataException("A buffer view reaches past its buffer.");
+        return data.AsSpan((int)offset, (int)length).ToArray();
+    }
+
+    /// <summary>
+    /// How the base colour texture of the material named <paramref name="materialName"/> wraps
+    /// across and up: its sampler's modes, repeat where the file gives none (glTF's default).
+    /// Throws as <see cref="BaseColorPicture"/> does.
+    /// </summary>
+    public (TextureWrap U, TextureWrap V) BaseColorWrap(string materialName)
+    {
+        if (BaseColorTexture(materialName) is not { } texture
+            || !TryIndex(texture, "sampler", out var samplerIndex)
+            || !TryItem(root, "samplers", samplerIndex, out var sampler))
+            return (TextureWrap.Repeat, TextureWrap.Repeat);
+        return (Wrap(sampler, "wrapS"), Wrap(sampler, "wrapT"));
+    }
+
+    static TextureWrap Wrap(JsonElement sampler, string name) =>
+        sampler.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var mode)
+            ? mode switch { GlClampToEdge => TextureWrap.Clamp, GlMirroredRepeat => TextureWrap.Mirror, _ => TextureWrap.Repeat }
+            : TextureWrap.Repeat;
+
+    /// <summary>The texture object of the material's base colour, or null (also when two materials share the name).</summary>
+    JsonElement? BaseColorTexture(string materialName)
+    {
+        Read();
+        if (!root.TryGetProperty("materials", out var materials) || materials.ValueKind != JsonValueKind.Array) return null;
         JsonElement? material = null;
         foreach (var m in materials.EnumerateArray())
         {
-            if (m.TryGetProperty("name", out var name) && name.GetString() == materialName)
+            if (m.ValueKind == JsonValueKind.Object && m.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
+                && name.GetString() == materialName)
             {
                 if (material != null) return null; // two materials of that name: cannot tell which
                 material = m;
@@ -35,44 +80,32 @@ internal static class GltfImages
             || !found.TryGetProperty("pbrMetallicRoughness", out var pbr)
             || !pbr.TryGetProperty("baseColorTexture", out var textureRef)
             || !TryIndex(textureRef, "index", out var textureIndex)
-            || !TryItem(root, "textures", textureIndex, out var texture)
-            || !TryIndex(texture, "source", out var imageIndex)
-            || !TryItem(root, "images", imageIndex, out var image))
+            || !TryItem(root, "textures", textureIndex, out var texture))
             return null;
-
-        if (image.TryGetProperty("uri", out var uri)) return FromUri(uri.GetString() ?? "", findBeside);
-        if (!TryIndex(image, "bufferView", out var viewIndex) || !TryItem(root, "bufferViews", viewIndex, out var view)) return null;
-        if (!TryIndex(view, "buffer", out var bufferIndex) || !TryItem(root, "buffers", bufferIndex, out var buffer)) return null;
-        byte[]? data = buffer.TryGetProperty("uri", out var bufferUri) ? FromUri(bufferUri.GetString() ?? "", findBeside)
-            : bufferIndex == 0 ? binaryChunk : null;
-        if (data == null) return null;
-        long offset = view.TryGetProperty("byteOffset", out var o) ? o.GetInt64() : 0;
-        long length = view.GetProperty("byteLength").GetInt64();
-        if (offset < 0 || length <= 0 || offset + length > data.Length) throw new InvalidDataException("A buffer view reaches past its buffer.");
-        return data.AsSpan((int)offset, (int)length).ToArray();
+        return texture;
     }
 
-    static (byte[] Json, byte[]? Binary) ReadContainer(string path)
+    void Read()
     {
+        if (read) return;
         var bytes = File.ReadAllBytes(path);
-        if (bytes.Length < 12 || Encoding.ASCII.GetString(bytes, 0, 4) != "glTF") return (bytes, null);
-        // GLB: a 12-byte header, then chunks of (length, type, data): JSON first, then BIN.
-        byte[]? json = null, binary = null;
-        int position = 12;
-        while (position + 8 <= bytes.Length)
+        var json = bytes;
+        if (GlbChunks.IsGlb(bytes))
         {
-            int length = BitConverter.ToInt32(bytes, position);
-            uint type = BitConverter.ToUInt32(bytes, position + 4);
-            if (length < 0 || position + 8 + length > bytes.Length) throw new InvalidDataException("A GLB chunk reaches past the end of the file.");
-            var chunk = bytes.AsSpan(position + 8, length).ToArray();
-            if (type == 0x4E4F534A) json ??= chunk;       // "JSON"
-            else if (type == 0x004E4942) binary ??= chunk; // "BIN\0"
-            position += 8 + length;
+            var chunks = GlbChunks.Read(bytes);
+            json = bytes.AsSpan(chunks[0].Offset, chunks[0].Length).ToArray();
+            foreach (var (type, offset, length) in chunks)
+                if (type == GlbChunks.Binary)
+                {
+                    binaryChunk = bytes.AsSpan(offset, length).ToArray();
+                    break;
+                }
         }
-        return (json ?? throw new InvalidDataException("The GLB file has no JSON chunk."), binary);
+        using (var doc = JsonDocument.Parse(json)) root = doc.RootElement.Clone();
+        read = true;
     }
 
-    static byte[]? FromUri(string uri, Func<string, string?> findBeside)
+    byte[]? FromUri(string uri)
     {
         if (uri.StartsWith("data:", StringComparison.OrdinalIgnoreCase))
         {
@@ -87,13 +120,16 @@ internal static class GltfImages
     static bool TryIndex(JsonElement e, string name, out int index)
     {
         index = -1;
-        return e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out index) && index >= 0;
+        return e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
+               && v.TryGetInt32(out index) && index >= 0;
     }
 
     static bool TryItem(JsonElement root, string array, int index, out JsonElement item)
     {
         item = default;
-        if (!root.TryGetProperty(array, out var a) || a.ValueKind != JsonValueKind.Array || index >= a.GetArrayLength()) return false;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(array, out var a) || a.ValueKind != JsonValueKind.Array
+            || index >= a.GetArrayLength())
+            return false;
         item = a[index];
         return true;
     }

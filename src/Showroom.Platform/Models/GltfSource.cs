@@ -18,8 +18,6 @@ namespace Showroom.Platform.Models;
 internal static class GltfSource
 {
     const int LeadingBlanks = 256;
-    const uint GlbMagic = 0x46546C67;       // "glTF"
-    const uint JsonChunk = 0x4E4F534A;      // "JSON"
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     /// <summary>True for the extensions of glTF files.</summary>
@@ -34,7 +32,7 @@ internal static class GltfSource
     {
         var bytes = File.ReadAllBytes(path);
         var fileName = Path.GetFileName(path);
-        if (bytes.Length >= 12 && BitConverter.ToUInt32(bytes, 0) == GlbMagic) return PrepareGlb(bytes, fileName, sideFiles);
+        if (GlbChunks.IsGlb(bytes)) return PrepareGlb(bytes, fileName, sideFiles);
         if (bytes.AsSpan().StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         var json = InlineBuffers(bytes, fileName, sideFiles) ?? bytes;
         return [.. Blanks(LeadingBlanks), .. json];
@@ -42,23 +40,26 @@ internal static class GltfSource
 
     static byte[] PrepareGlb(byte[] glb, string fileName, SideFiles sideFiles)
     {
-        // A 12-byte header (magic, version, length), then chunks of (length, type, data), JSON first.
-        if (glb.Length < 20 || BitConverter.ToUInt32(glb, 16) != JsonChunk)
-            throw new InvalidDataException($"The GLB file '{fileName}' does not start with its JSON chunk.");
-        int length = BitConverter.ToInt32(glb, 12);
-        if (length < 0 || 20L + length > glb.Length)
-            throw new InvalidDataException($"The JSON chunk of the GLB file '{fileName}' reaches past the end of the file.");
-        var original = glb.AsSpan(20, length);
-        var json = InlineBuffers(original.ToArray(), fileName, sideFiles) ?? original.ToArray();
+        List<(uint Type, int Offset, int Length)> chunks;
+        try
+        {
+            chunks = GlbChunks.Read(glb);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new InvalidDataException($"The GLB file '{fileName}' is damaged: {ex.Message}", ex);
+        }
+        var (_, offset, length) = chunks[0];
+        var original = glb.AsSpan(offset, length).ToArray();
+        var json = InlineBuffers(original, fileName, sideFiles) ?? original;
         int padded = LeadingBlanks + json.Length;
         padded += -padded & 3; // chunks keep 4-byte alignment, padded with blanks
-        var rest = glb.AsSpan(20 + length);
+        var rest = glb.AsSpan(offset + length);
         var result = new byte[12 + 8 + padded + rest.Length];
-        BitConverter.TryWriteBytes(result.AsSpan(0), GlbMagic);
-        glb.AsSpan(4, 4).CopyTo(result.AsSpan(4));
+        glb.AsSpan(0, 8).CopyTo(result); // magic and version
         BitConverter.TryWriteBytes(result.AsSpan(8), result.Length);
         BitConverter.TryWriteBytes(result.AsSpan(12), padded);
-        BitConverter.TryWriteBytes(result.AsSpan(16), JsonChunk);
+        BitConverter.TryWriteBytes(result.AsSpan(16), GlbChunks.Json);
         result.AsSpan(20, padded).Fill((byte)' ');
         json.CopyTo(result.AsSpan(20 + LeadingBlanks));
         rest.CopyTo(result.AsSpan(20 + padded));

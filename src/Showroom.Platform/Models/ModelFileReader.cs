@@ -50,6 +50,7 @@ internal static class ModelFileReader
         progress(0.7f);
 
         var warnings = new List<string>();
+        if (extension.Equals(".obj", StringComparison.OrdinalIgnoreCase)) warnings.AddRange(ObjMaterialLibraries.Missing(fullPath));
         var textures = new ModelTextures(fullPath, scene, haltOnMissingTextures, warnings);
         var materials = scene.Materials.Select(m => ConvertMaterial(m, textures)).ToList();
         progress(0.9f);

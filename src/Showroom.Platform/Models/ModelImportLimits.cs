@@ -11,8 +11,11 @@ namespace Showroom.Platform.Models;
 /// <param name="Time">The longest one import may run; the import process is ended when it is reached.</param>
 public sealed record ModelImportLimits(long MemoryBytes, TimeSpan Time)
 {
-    /// <summary>1 GiB and 30 seconds: far more than a product model needs, far less than a damaged file can take.</summary>
-    public static ModelImportLimits Default { get; } = new(1L << 30, TimeSpan.FromSeconds(30));
+    /// <summary>
+    /// 2 GiB and a minute: a model of three million triangles needs about half of each here, a
+    /// damaged file can ask for far more.
+    /// </summary>
+    public static ModelImportLimits Default { get; } = new(2L << 30, TimeSpan.FromSeconds(60));
 
     /// <summary>The memory limit in whole megabytes, for messages.</summary>
     public long MemoryMegabytes => MemoryBytes >> 20;

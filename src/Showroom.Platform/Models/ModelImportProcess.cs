@@ -177,6 +177,7 @@ public sealed class ModelImportProcess : IDisposable
     ImportedModel Await(WorkerConnection worker, ImportJob job)
     {
         using var timer = new Timer(_ => worker.Expire(), null, Limits.Time, Timeout.InfiniteTimeSpan);
+        bool allocationRefused = false;
         while (true)
         {
             ImportedModel? model = null;
@@ -184,7 +185,7 @@ public sealed class ModelImportProcess : IDisposable
             try
             {
                 var frame = worker.Next();
-                if (frame == null) throw Ended(worker, job);
+                if (frame == null) throw Ended(worker, job, allocationRefused);
                 switch (frame.Kind)
                 {
                     case ImportFrame.Progress:
@@ -192,11 +193,15 @@ public sealed class ModelImportProcess : IDisposable
                         frame.End();
                         job.Progress(value);
                         continue;
+                    case ImportFrame.AllocationRefused:
+                        frame.End();
+                        allocationRefused = true;
+                        continue;
                     case ImportFrame.Model:
                         model = ImportedModelWire.Read(frame);
                         break;
                     case ImportFrame.Failure:
-                        failure = ImportFailureWire.Read(frame, job.FileName, Limits);
+                        failure = ImportFailureWire.Read(frame, job.FileName, Limits, allocationRefused);
                         break;
                     default:
                         throw new InvalidDataException($"A frame of kind {(int)frame.Kind} is not a reply.");
@@ -212,12 +217,14 @@ public sealed class ModelImportProcess : IDisposable
         }
     }
 
-    Exception Ended(WorkerConnection worker, ImportJob job)
+    Exception Ended(WorkerConnection worker, ImportJob job, bool allocationRefused)
     {
         var ending = worker.Ending();
         var lastWords = worker.LastWords();
         Drop(worker);
-        return worker.Expired ? ModelImportException.TimeLimit(job.FileName, Limits) : ModelImportException.Crashed(job.FileName, ending, lastWords);
+        if (worker.Expired) return ModelImportException.TimeLimit(job.FileName, Limits);
+        // The library does not always survive a refused allocation; the limit is then the cause.
+        return allocationRefused ? ModelImportException.MemoryLimit(job.FileName, Limits) : ModelImportException.Crashed(job.FileName, ending, lastWords);
     }
 
     void Drop(WorkerConnection worker)

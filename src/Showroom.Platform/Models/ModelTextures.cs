@@ -6,26 +6,92 @@ namespace Showroom.Platform.Models;
 
 /// <summary>
 /// Finds and decodes a model's textures on the worker thread: pictures embedded in the file,
-/// and picture files beside it (<see cref="SideFiles"/>). Each picture is decoded once per load.
+/// and picture files beside it (<see cref="SideFiles"/>), each with the wrap modes its material
+/// gives (repeat where the file says nothing, as the formats have it). Each picture is decoded
+/// once per load; one used with two wraps is two textures (over the same pixels while in this process).
 /// </summary>
-internal sealed class ModelTextures(string modelPath, Assimp.Scene scene, bool haltOnMissingTextures, List<string> warnings)
+internal sealed class ModelTextures
 {
-    readonly SideFiles sideFiles = new(modelPath);
+    readonly string modelPath;
+    readonly Assimp.Scene scene;
+    readonly bool haltOnMissingTextures;
+    readonly List<string> warnings;
+    readonly SideFiles sideFiles;
+    readonly GltfImages? gltf;
+    readonly bool isFbx;
+    Dictionary<string, (TextureWrap U, TextureWrap V)>? fbxWraps;
     readonly Dictionary<string, Texture2D?> decoded = [];
+    readonly Dictionary<(string, TextureWrap, TextureWrap), Texture2D> wrapped = [];
+
+    public ModelTextures(string modelPath, Assimp.Scene scene, bool haltOnMissingTextures, List<string> warnings)
+    {
+        this.modelPath = modelPath;
+        this.scene = scene;
+        this.haltOnMissingTextures = haltOnMissingTextures;
+        this.warnings = warnings;
+        sideFiles = new SideFiles(modelPath);
+        var extension = Path.GetExtension(modelPath);
+        if (GltfSource.Handles(extension)) gltf = new GltfImages(modelPath, sideFiles.Find);
+        isFbx = extension.Equals(".fbx", StringComparison.OrdinalIgnoreCase);
+    }
 
     /// <summary>The diffuse texture of <paramref name="material"/>, or null when it has none or it cannot be had.</summary>
     public Texture2D? Diffuse(Assimp.Material material)
     {
         if (!material.HasTextureDiffuse) return null;
-        var reference = material.TextureDiffuse.FilePath ?? "";
+        var slot = material.TextureDiffuse;
+        var reference = slot.FilePath ?? "";
         var key = reference.Length == 0 ? "material:" + material.Name : reference;
-        if (!decoded.TryGetValue(key, out var texture))
+        if (!decoded.TryGetValue(key, out var picture))
         {
-            texture = Load(reference, material.Name);
-            decoded[key] = texture;
+            picture = Load(reference, material.Name);
+            decoded[key] = picture;
+        }
+        if (picture == null) return null;
+
+        var (u, v) = Wrap(material.Name, slot);
+        if (!wrapped.TryGetValue((key, u, v), out var texture))
+        {
+            texture = wrapped.Values.Contains(picture)
+                ? new Texture2D(picture.Width, picture.Height, picture.Pixels) { Name = picture.Name }
+                : picture;
+            texture.WrapU = u;
+            texture.WrapV = v;
+            wrapped[(key, u, v)] = texture;
         }
         return texture;
     }
+
+    /// <summary>
+    /// The wrap modes of a material's diffuse texture. The library gives glTF's sampler modes in a
+    /// form it cannot read back and drops FBX's, so those files are asked directly. (An FBX
+    /// texture embedded in the file cannot be told by its name and repeats.)
+    /// </summary>
+    (TextureWrap U, TextureWrap V) Wrap(string materialName, Assimp.TextureSlot slot)
+    {
+        if (isFbx)
+        {
+            fbxWraps ??= FbxTextureWraps.Read(modelPath);
+            var file = (slot.FilePath ?? "").Replace('\\', '/');
+            return fbxWraps.TryGetValue(file[(file.LastIndexOf('/') + 1)..], out var wrap) ? wrap : (TextureWrap.Repeat, TextureWrap.Repeat);
+        }
+        if (gltf == null) return (FromLibrary(slot.WrapModeU), FromLibrary(slot.WrapModeV));
+        try
+        {
+            return gltf.BaseColorWrap(materialName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        {
+            return (TextureWrap.Repeat, TextureWrap.Repeat);
+        }
+    }
+
+    static TextureWrap FromLibrary(Assimp.TextureWrapMode mode) => mode switch
+    {
+        Assimp.TextureWrapMode.Clamp or Assimp.TextureWrapMode.Decal => TextureWrap.Clamp,
+        Assimp.TextureWrapMode.Mirror => TextureWrap.Mirror,
+        _ => TextureWrap.Repeat,
+    };
 
     Texture2D? Load(string reference, string materialName)
     {
@@ -68,11 +134,7 @@ internal sealed class ModelTextures(string modelPath, Assimp.Scene scene, bool h
         return new Texture2D(embedded.Width, embedded.Height, rgba) { Name = name };
     }
 
-    byte[]? FromGltf(string materialName)
-    {
-        var extension = Path.GetExtension(modelPath).ToLowerInvariant();
-        return extension is ".glb" or ".gltf" ? GltfImages.BaseColorPicture(modelPath, materialName, sideFiles.Find) : null;
-    }
+    byte[]? FromGltf(string materialName) => gltf?.BaseColorPicture(materialName);
 
     Texture2D? Decode(byte[] data, string name, string label)
     {

@@ -111,6 +111,8 @@ public sealed class DetectABXYclient : ControllerMenu
         if (!info.theinteractable)
         {
             close(ref PanelFlags.clientDescriptionIsOpen, panelDescription);
+            // Otherwise the press seems to do nothing: say why.
+            Engine.Status.Report($"{selected.Name} has no description to show");
             return;
         }
         if (PanelFlags.clientDescriptionIsOpen)

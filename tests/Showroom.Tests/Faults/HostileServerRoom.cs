@@ -59,8 +59,11 @@ public sealed class HostileServerRoom : IDisposable
     public SceneObject Busy => Catalogue.loadingPanel!;
     public SceneObject Error => Catalogue.errorPanel!;
 
+    /// <summary>What the error panel says.</summary>
+    public string ErrorMessage => Error.FindChild("message")?.GetComponent<Showroom.Platform.UI.Label>()?.text ?? "";
+
     /// <summary>The names of the files in the data folder.</summary>
-    public string[] DataFiles => [.. Directory.GetFiles(T.DataPath).Select(Path.GetFileName).OfType<string>().Order()];
+    public string[] DataFiles => [.. Directory.GetFiles(T.DataPath).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)];
 
     T2 System<T2>(string name) where T2 : class => T.Scene.Find("systems")!.FindChild(name)!.RequireComponent<T2>();
 

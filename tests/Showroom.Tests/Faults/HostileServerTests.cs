@@ -21,6 +21,32 @@ public sealed class HostileServerTests
         ["stall"] = (_, _) => new Reply(200, "application/octet-stream", [1, 2, 3]) { DeclaredLength = 5000, HoldOpen = true },
         ["no reply"] = (_, _) => new Reply(200, "text/plain", [1]) { HeadersAfter = TimeSpan.FromSeconds(30) },
         ["huge picture"] = (_, _) => new Reply(200, "image/png", HugePicture()),
+        ["an HTML page"] = (_, _) => Reply.Ok("<html><body>Welcome</body></html>", "text/html"),
+        ["empty reply"] = (_, _) => Reply.Ok("", "text/xml"),
+    };
+
+    // What the error line and the panel must say of each fault.
+    static string Cause(string operation, string fault) => fault switch
+    {
+        "redirect elsewhere" or "307 elsewhere" when operation != "save" => "which is not the item server",
+        "307 elsewhere" or "redirect to itself" => "a request with a body is never redirected",
+        "endless" => "accepted for a",
+        "stall" => "The reply stalled",
+        "no reply" => "No reply within 1 second",
+        "huge picture" => "8192 x 8192",
+        "an HTML page" => "its root element is <html>",
+        "empty reply" when operation == "reload" => "no saved room yet",
+        "empty reply" => "the item server's reply was empty",
+        _ => throw new ArgumentException(fault),
+    };
+
+    static string Panel(string operation, string name, string fault) => (operation, name) switch
+    {
+        ("catalogue", "getItems.php") => "The catalogue could not be loaded: ",
+        ("catalogue", _) => "The files of 1 item could not be downloaded: " + (name.StartsWith("chair", StringComparison.Ordinal) ? "CH001" : "TB001"),
+        ("reload", _) when fault == "empty reply" => "The item server has no saved room yet (its reply was empty).",
+        ("reload", _) => "The saved room could not be loaded: ",
+        _ => "The room could not be saved: ",
     };
 
     // A few dozen bytes whose header declares 8192 x 8192 pixels: 256 MB once decoded.
@@ -39,6 +65,8 @@ public sealed class HostileServerTests
         { "catalogue", "getItems.php", "endless" },
         { "catalogue", "getItems.php", "stall" },
         { "catalogue", "getItems.php", "no reply" },
+        { "catalogue", "getItems.php", "an HTML page" },
+        { "catalogue", "getItems.php", "empty reply" },
         { "catalogue", "chair.png", "huge picture" },
         { "catalogue", "chair.png", "redirect elsewhere" },
         { "catalogue", "chair.png", "endless" },
@@ -48,6 +76,8 @@ public sealed class HostileServerTests
         { "reload", "loadScene.php", "redirect elsewhere" },
         { "reload", "loadScene.php", "endless" },
         { "reload", "loadScene.php", "stall" },
+        { "reload", "loadScene.php", "an HTML page" },
+        { "reload", "loadScene.php", "empty reply" },
         { "save", "saveScene.php", "307 elsewhere" },
         { "save", "saveScene.php", "redirect to itself" },
         { "save", "saveScene.php", "no reply" },
@@ -55,7 +85,7 @@ public sealed class HostileServerTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_fault_ends_with_the_error_panel_and_nothing_kept_or_sent_elsewhere(string operation, string name, string fault)
+    public void A_fault_ends_with_the_error_panel_saying_what_failed_one_error_line_and_nothing_kept_or_sent_elsewhere(string operation, string name, string fault)
     {
         HostileServerRoom? room = null;
         using var _ = room = new HostileServerRoom(r => r.Target == "/" + name ? Kinds[fault](room!, name) : null);
@@ -76,13 +106,19 @@ public sealed class HostileServerTests
 
         Assert.True(room.Error.ActiveSelf, "the error panel shows");
         Assert.False(room.Busy.ActiveSelf, "the busy panel is hidden");
+        Assert.StartsWith(Panel(operation, name, fault), room.ErrorMessage);
+        var line = Assert.Single(room.T.Lines, l => l.IsError);
+        Assert.Contains(room.Server.BaseUrl + name + ": ", line.Text);
+        Assert.Contains(Cause(operation, fault), line.Text);
         Assert.Empty(room.Other.Requests);
         Assert.Contains(room.Server.Requests, r => r.Target == "/" + name);
         var files = room.DataFiles.Where(f => f != "Player.log").ToArray();
         switch (operation, name)
         {
             case ("catalogue", "getItems.php"):
-                Assert.Empty(files);
+                // A reply that arrived is copied as the catalogue before it is read, and nothing more.
+                Assert.Equal(fault is "an HTML page" or "empty reply" ? ["items.xml"] : [], files);
+                Assert.Empty(Showroom.Core.Globals.items);
                 break;
             case ("catalogue", _):
                 // Every other file of the catalogue still arrives.
@@ -114,5 +150,36 @@ public sealed class HostileServerTests
 
         Assert.False(room.Error.ActiveSelf);
         Assert.Equal(File.ReadAllBytes(Path.Combine(Showroom.ItemServer.ItemServerOptions.BundledCatalogueFolder, "chair.fbx")), File.ReadAllBytes(Path.Combine(room.T.DataPath, "chair.fbx")));
+    }
+
+    [Theory]
+    [InlineData("Player.log", "items.xml")]
+    [InlineData("ITEMS.XML", "player.LOG")]
+    public void A_catalogue_naming_the_programs_own_files_overwrites_neither(string pictureName, string modelName)
+    {
+        var catalogue = HostileServerRoom.CatalogueDocument.Replace("\"chair.png\"", $"\"{pictureName}\"").Replace("\"chair.fbx\"", $"\"{modelName}\"");
+        var sample = Showroom.ItemServer.ItemServerOptions.BundledCatalogueFolder;
+        HostileServerRoom? room = null;
+        using var _ = room = new HostileServerRoom(r => r.Target.TrimStart('/') switch
+        {
+            "getItems.php" => Reply.Ok(catalogue),
+            // Real files under the names, so that only the names can stop them.
+            var n when n == pictureName => new Reply(200, "image/png", File.ReadAllBytes(Path.Combine(sample, "chair.png"))),
+            var n when n == modelName => new Reply(200, null, File.ReadAllBytes(Path.Combine(sample, "chair.fbx"))),
+            _ => null,
+        });
+
+        room.Catalogue.doPopulateList();
+        room.RunUntilIdle();
+
+        Assert.True(room.Error.ActiveSelf);
+        Assert.StartsWith("The files of 1 item could not be downloaded: CH001", room.ErrorMessage);
+        Assert.Equal(catalogue, File.ReadAllText(Path.Combine(room.T.DataPath, "items.xml")));
+        Assert.DoesNotContain("FBX", File.ReadAllText(Path.Combine(room.T.DataPath, "Player.log")));
+        var lines = room.T.Lines.Where(l => l.IsError).Select(l => l.Text).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(lines, l => l.Contains($"\"{pictureName}\"") && l.Contains("one of the program's own files"));
+        Assert.Contains(lines, l => l.Contains($"\"{modelName}\"") && l.Contains("one of the program's own files"));
+        Assert.Equal(["Player.log", "items.xml", "table.fbx", "table.png"], room.DataFiles);
     }
 }

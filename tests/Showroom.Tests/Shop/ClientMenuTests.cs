@@ -75,6 +75,7 @@ public class ClientMenuTests
         Assert.Equal(controls, f.Controls());
         Assert.Equal(stillSelected, Globals.selectedNode != null);
         if (selected == Selected.TwoDescriptions) Assert.Equal("IT", f.LanguageLabel);
+        if (selected == Selected.NotInteractable) Assert.Equal("CH001 has no description to show", f.T.Engine.Status.Text);
         Assert.Empty(f.Errors);
 
         // The menu goes on sampling after every case.

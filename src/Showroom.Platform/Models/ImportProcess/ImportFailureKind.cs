@@ -11,7 +11,7 @@ internal enum ImportFailureKind : byte
     UnauthorizedAccess,
     InvalidOperation,
 
-    /// <summary>An allocation failed: the import reached the process's memory limit.</summary>
+    /// <summary>The runtime ran out of memory: the import reached the process's memory limit.</summary>
     MemoryLimit,
 
     /// <summary>Any other exception; its type's name goes with its message.</summary>

@@ -9,9 +9,9 @@ namespace Showroom.Platform.Models.ImportProcess;
 /// </summary>
 internal static class ImportFailureWire
 {
-    public static void Write(WireWriter w, Exception ex, bool memoryExhausted)
+    public static void Write(WireWriter w, Exception ex)
     {
-        var kind = memoryExhausted ? ImportFailureKind.MemoryLimit : KindOf(ex);
+        var kind = KindOf(ex);
         w.Begin(ImportFrame.Failure);
         w.Write((byte)kind);
         w.Write(kind == ImportFailureKind.Other ? $"{ex.GetType().Name}: {ex.Message}" : ex.Message);
@@ -31,13 +31,17 @@ internal static class ImportFailureWire
         _ => ImportFailureKind.Other,
     };
 
-    /// <summary>The failure as an exception; a memory failure names <paramref name="limits"/> and the file.</summary>
-    public static Exception Read(WireReader r, string fileName, ModelImportLimits limits)
+    /// <summary>
+    /// The failure as an exception. A memory failure, or any failure after an allocation was
+    /// refused (<paramref name="allocationRefused"/>), names <paramref name="limits"/> and the file.
+    /// </summary>
+    public static Exception Read(WireReader r, string fileName, ModelImportLimits limits, bool allocationRefused)
     {
         var kind = (ImportFailureKind)r.ReadByte();
         var message = r.ReadText();
         var missingFile = r.ReadString();
         r.End();
+        if (allocationRefused) kind = ImportFailureKind.MemoryLimit;
         return kind switch
         {
             ImportFailureKind.FileNotFound => new FileNotFoundException(message, missingFile),

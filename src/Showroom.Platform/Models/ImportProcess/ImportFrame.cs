@@ -17,4 +17,11 @@ internal enum ImportFrame : byte
 
     /// <summary>Import process to program: the import failed (an <see cref="ImportFailureWire"/>).</summary>
     Failure = 5,
+
+    /// <summary>
+    /// Import process to program, at once and without content: a native allocation of the import
+    /// under way was refused under the memory limit. The import may still end either way; if it
+    /// fails, or the process dies, the limit is the cause.
+    /// </summary>
+    AllocationRefused = 6,
 }

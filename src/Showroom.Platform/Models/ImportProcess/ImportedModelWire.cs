@@ -31,6 +31,8 @@ internal static class ImportedModelWire
             w.Write(texture.Name);
             w.Write(texture.Width);
             w.Write(texture.Height);
+            w.Write((byte)texture.WrapU);
+            w.Write((byte)texture.WrapV);
             w.WriteArray(texture.Pixels);
         }
         w.Write(model.Materials.Count);
@@ -81,18 +83,25 @@ internal static class ImportedModelWire
         foreach (var child in node.Children) WriteNode(w, child, meshIndex);
     }
 
+    static TextureWrap ReadWrap(WireReader r)
+    {
+        var wrap = (TextureWrap)r.ReadByte();
+        return Enum.IsDefined(wrap) ? wrap : throw new InvalidDataException("A texture has a wrap mode that does not exist.");
+    }
+
     /// <summary>Reads a model; throws <see cref="InvalidDataException"/> for anything that does not hold together.</summary>
     public static ImportedModel Read(WireReader r)
     {
         try
         {
             var name = r.ReadText();
-            var textures = new Texture2D[r.ReadCount(16)];
+            var textures = new Texture2D[r.ReadCount(18)];
             for (int i = 0; i < textures.Length; i++)
             {
                 var textureName = r.ReadText();
                 int width = r.ReadInt32(), height = r.ReadInt32();
-                textures[i] = new Texture2D(width, height, r.ReadArray<byte>()) { Name = textureName };
+                TextureWrap wrapU = ReadWrap(r), wrapV = ReadWrap(r);
+                textures[i] = new Texture2D(width, height, r.ReadArray<byte>()) { Name = textureName, WrapU = wrapU, WrapV = wrapV };
             }
             var materials = new Material[r.ReadCount(24)];
             for (int i = 0; i < materials.Length; i++)

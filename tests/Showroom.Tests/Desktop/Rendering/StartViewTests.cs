@@ -104,7 +104,8 @@ public class StartViewTests
         { new Vector3(0, 1, 2), 0f },         // the floor (the rug on it has no collider)
         { new Vector3(-2.5f, 1, 4.2f), 0f },
         { new Vector3(3, 1, -3), 0.4f },      // above a plinth
-        { new Vector3(20, 1, 0), null },      // outside the room: nothing to land on
+        { new Vector3(20, 1, 0), 0f },        // outside the room: the ground reaches well beyond the walls
+        { new Vector3(150, 1, 0), null },     // beyond the ground: nothing to land on
     };
 
     [Theory]

@@ -45,12 +45,12 @@ class Gltf:
         i = self.add(struct.pack('<%dH' % len(idx), *idx), None, len(idx), "SCALAR", 5123, 34963)
         self.meshes.append({"name": name, "primitives": [{"attributes": {"POSITION": p, "NORMAL": n, "TEXCOORD_0": t}, "indices": i, "material": material}]})
         return len(self.meshes)-1
-    def write(self, path, nodes, scene_nodes, materials, textures=None, images=None):
+    def write(self, path, nodes, scene_nodes, materials, textures=None, images=None, samplers=None):
         doc = {"asset": {"version": "2.0", "generator": "hand-made fixture"},
                "scene": 0, "scenes": [{"nodes": scene_nodes}], "nodes": nodes, "meshes": self.meshes,
                "materials": materials, "accessors": self.acc, "bufferViews": self.views,
                "buffers": [{"byteLength": len(self.bin), "uri": "data:application/octet-stream;base64," + base64.b64encode(bytes(self.bin)).decode()}]}
-        if textures: doc["textures"] = textures; doc["images"] = images; doc["samplers"] = [{}]
+        if textures: doc["textures"] = textures; doc["images"] = images; doc["samplers"] = samplers or [{}]
         if path.endswith('.glb'):
             # GLB: a 12-byte header, the JSON chunk (padded with blanks) and the binary chunk (padded with zeros).
             del doc["buffers"][0]["uri"]
@@ -208,3 +208,35 @@ for line in lines:
         line = f"vn {x:g} {-z:g} {y:g}"
     zup_lines.append(line)
 open('marker-zup.obj', 'w').write("\n".join(zup_lines) + "\n")
+
+# Textures that tile (repeat, the formats' default), stretch their edges (clamp) or tile mirrored,
+# on boxes whose texture coordinates run from 0 to 3. tile.png: 2 x 2, one red pixel top left.
+open('tile.png', 'wb').write(png(2, 2, lambda x, y: (255, 0, 0, 255) if (x, y) == (0, 0) else (255, 255, 255, 255)))
+tiled = [fbx_ascii.box((x, 0, 0), (x + 1, 1, 1), 3) for x in (0, 2, 4)]
+fbx_ascii.write("wrap-modes.fbx", "Showroom fixture", [{"name": n, "mesh": m, "material": i} for i, (n, m) in enumerate(zip(("Repeat", "Clamp", "Mixed"), tiled))],
+                unit=100.0, materials=[{"name": "RepeatMat"}, {"name": "ClampMat"}, {"name": "MixedMat"}],
+                textures=[{"material": 0, "file": "tile.png", "wrap": (0, 0)}, {"material": 1, "file": "TILE-CLAMP.PNG", "wrap": (1, 1)},
+                          {"material": 2, "file": "tile-mixed.png", "wrap": (0, 1)}])
+open('tile-clamp.png', 'wb').write(png(2, 2, lambda x, y: (0, 255, 0, 255) if (x, y) == (0, 0) else (255, 255, 255, 255)))
+open('tile-mixed.png', 'wb').write(png(2, 2, lambda x, y: (0, 0, 255, 255) if (x, y) == (0, 0) else (255, 255, 255, 255)))
+g = Gltf()
+for i in range(3):
+    pos, nrm, uv, idx = box((i * 2, 0, 0), (i * 2 + 1, 1, 1))
+    g.mesh(("Repeat", "Clamp", "Mirror")[i] + "Mesh", (pos, nrm, [(u * 3, v * 3) for u, v in uv], idx), i)
+g.write('wrap-modes.gltf', [{"name": n, "mesh": i} for i, n in enumerate(("Repeat", "Clamp", "Mirror"))], [0, 1, 2],
+        [{"name": n + "Mat", "pbrMetallicRoughness": {"baseColorTexture": {"index": i}}} for i, n in enumerate(("Repeat", "Clamp", "Mirror"))],
+        # One picture, three samplers: none said (repeat), clamp both ways, mirror across and clamp up.
+        [{"source": 0}, {"source": 0, "sampler": 0}, {"source": 0, "sampler": 1}], [{"uri": "tile.png"}],
+        [{"wrapS": 33071, "wrapT": 33071}, {"wrapS": 33648, "wrapT": 33071}])
+with open('wrap-modes.obj', 'w', newline='\n') as f:
+    f.write("mtllib wrap-modes.mtl\n")
+    base = 0
+    for i, name in enumerate(("Repeat", "Clamp")):
+        pos, nrm, uv, idx = box((i * 2, 0, 0), (i * 2 + 1, 1, 1))
+        f.write(f"o {name}\nusemtl {name}Mat\n")
+        f.writelines(f"v {p[0]:g} {p[1]:g} {p[2]:g}\n" for p in pos)
+        f.writelines(f"vt {t[0] * 3:g} {t[1] * 3:g}\n" for t in uv)
+        for k in range(0, len(idx), 3):
+            f.write("f " + " ".join(f"{base + idx[k + j] + 1}/{base + idx[k + j] + 1}" for j in range(3)) + "\n")
+        base += len(pos)
+open('wrap-modes.mtl', 'w', newline='\n').write("newmtl RepeatMat\nKd 1 1 1\nmap_Kd tile.png\n\nnewmtl ClampMat\nKd 1 1 1\nmap_Kd -clamp on tile.png\n")

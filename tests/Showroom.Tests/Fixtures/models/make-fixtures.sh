@@ -28,5 +28,6 @@ printf 'This is a text file, not a model.\n' > notes.xyz
 # 3DS is Z up: written from the Z-up source, it reads back upright.
 assimp export marker-zup.obj marker.3ds >/dev/null
 rm marker-zup.obj
-# The chair-blender.* files are real Blender exports; blender-chair.py makes them again with
-# Debian's blender and python3-numpy (not needed otherwise): blender -b --python blender-chair.py -- .
+# The chair-blender.* and lamp-armature.fbx files are real Blender exports: blender-chair.py and
+# blender-lamp.py make them again with Debian's blender and python3-numpy (not needed otherwise):
+# blender -b --factory-startup --python blender-chair.py -- .

@@ -10,7 +10,7 @@ namespace Showroom.Tests.Platform.Models;
 public class FbxFileSettingsTests
 {
     /// <summary>A binary FBX file holding only a header, a creator and global settings (Z up, metres).</summary>
-    static byte[] BinaryFbx(uint version)
+    static byte[] BinaryFbx(uint version, bool withTextures = false)
     {
         bool wide = version >= 7500;
         using var ms = new MemoryStream();
@@ -61,7 +61,18 @@ public class FbxFileSettingsTests
                 P("UnitScaleFactor", "double", b => { b.Write((byte)'D'); b.Write(100.0); });
             });
         });
-        Node("Objects", b => { b.Write((byte)'d'); b.Write(2); b.Write(0); b.Write(16); b.Write(1.0); b.Write(2.0); }, 1);
+        Node("Objects", b => { b.Write((byte)'d'); b.Write(2); b.Write(0); b.Write(16); b.Write(1.0); b.Write(2.0); }, 1, !withTextures ? null : () =>
+        {
+            void Texture(string file, int u, int v) => Node("Texture", b => { b.Write((byte)'L'); b.Write(7L); S(b, "Texture::t"); S(b, ""); }, 3, () =>
+            {
+                Node("Type", b => S(b, "TextureVideoClip"), 1);
+                Node("Properties70", _ => { }, 0, () => { I("WrapModeU", u); I("WrapModeV", v); });
+                Node("FileName", b => S(b, "C:\\Users\\someone\\maps\\" + file), 1);
+                Node("RelativeFilename", b => S(b, file), 1);
+            });
+            Texture("wood.png", 0, 0);
+            Texture("Label.PNG", 1, 0);
+        });
         w.Write(new byte[wide ? 25 : 13]);
         return ms.ToArray();
     }
@@ -84,6 +95,28 @@ public class FbxFileSettingsTests
             Assert.Equal(new Vector3(0, 1, 0), c.Point(new Vector3(0, 0, 1)));
             Assert.Equal(new Vector3(0, 0, 1), c.Point(new Vector3(0, -1, 0)));
             Assert.Equal(new Vector3(1, 0, 0), c.Point(new Vector3(-1, 0, 0)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(7400u)]
+    [InlineData(7500u)]
+    public void Binary_files_give_the_wraps_of_their_clamped_textures_by_file_name(uint version)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, BinaryFbx(version, withTextures: true));
+            var wraps = FbxTextureWraps.Read(path);
+            Assert.Equal((TextureWrap.Clamp, TextureWrap.Repeat), Assert.Single(wraps, w => w.Key == "Label.PNG").Value);
+            Assert.Equal((TextureWrap.Clamp, TextureWrap.Repeat), wraps["label.png"]);
+            Assert.False(wraps.ContainsKey("wood.png"));
+            Assert.Empty(FbxTextureWraps.Read(Fixture("marker-binary.fbx")));
+            Assert.Empty(FbxTextureWraps.Read(Fixture("empty.fbx")));
         }
         finally
         {

@@ -15,7 +15,7 @@ public class ImportWireTests
     /// <summary>A model that sets every field, shares a texture between materials and a mesh between nodes, and nests three deep.</summary>
     static ImportedModel Sample()
     {
-        var wood = new Texture2D(2, 1, [200, 150, 100, 255, 10, 20, 30, 40]) { Name = "wood.png" };
+        var wood = new Texture2D(2, 1, [200, 150, 100, 255, 10, 20, 30, 40]) { Name = "wood.png", WrapU = TextureWrap.Repeat, WrapV = TextureWrap.Mirror };
         var seat = new Mesh(
             [new(0, 0.45f, 0), new(0.5f, 0.45f, 0), new(0, 0.45f, 0.5f)],
             [Vector3.UnitY, Vector3.UnitY, new(0, 0.8f, 0.6f)],

@@ -81,10 +81,16 @@ public sealed class ModelImportProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_memory_failure_names_the_limit()
+    public void A_model_larger_than_the_memory_limit_fails_with_the_limit_in_its_message_and_the_next_one_loads()
     {
-        var ex = AssertFails(Load(t, Write("huge.ply", HostileModels.HugeVertexCount())), ModelImportFailure.MemoryLimit, "huge.ply");
-        Assert.Contains("1,024 MB", ex.Message.Replace(NumberFormatInfo.CurrentInfo.NumberGroupSeparator, ","));
+        // About 70 MB for the process itself; the grid of 180,000 triangles needs about 160.
+        UseProcess(ModelImportLimits.Default with { MemoryBytes = 128L << 20 });
+        var grid = GridModel.Write(Path.Combine(t.DataPath, "grid.obj"), 300);
+
+        var ex = AssertFails(Load(t, grid), ModelImportFailure.MemoryLimit, "grid.obj");
+        Assert.Contains($"({128:N0} MB)", ex.Message);
+
+        AssertLoads(Fixture("marker.obj"));
     }
 
     [Fact]

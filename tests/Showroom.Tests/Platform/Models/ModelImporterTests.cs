@@ -1,6 +1,7 @@
 using System.Numerics;
 using AssimpException = Assimp.AssimpException;
 using Showroom.Platform.Graphics;
+using Showroom.Platform.Logging;
 using Showroom.Platform.Models;
 using Showroom.Tests.Support;
 using static Showroom.Tests.Platform.Models.ModelLoadRecorder;
@@ -187,6 +188,8 @@ public class ModelImporterTests
         { "chair-blender.gltf", ChairMin, ChairMax, 7 },
         { "chair-blender.dae", ChairMin, ChairMax, 7 },
         { "chair-blender.obj", ChairMin, ChairMax, 7 },
+        // An armature first, the skinned lamp beside it: 1.5 m tall.
+        { "lamp-armature.fbx", new(-0.1f, 0, -0.1f), new(0.1f, 1.5f, 0.1f), 2 },
     };
 
     [Theory]
@@ -264,6 +267,44 @@ public class ModelImporterTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    public static TheoryData<string, string, TextureWrap, TextureWrap> Wraps => new()
+    {
+        { "wrap-modes.fbx", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.fbx", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "wrap-modes.fbx", "Mixed", TextureWrap.Repeat, TextureWrap.Clamp },
+        { "wrap-modes.gltf", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.gltf", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "wrap-modes.gltf", "Mirror", TextureWrap.Mirror, TextureWrap.Clamp },
+        { "wrap-modes.obj", "Repeat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "wrap-modes.obj", "Clamp", TextureWrap.Clamp, TextureWrap.Clamp },
+        { "chair-blender.glb", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "chair-blender.fbx", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+        { "chair-blender.dae", "Seat", TextureWrap.Repeat, TextureWrap.Repeat },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wraps))]
+    public void Textures_wrap_as_their_material_says_and_repeat_where_it_says_nothing(string file, string part, TextureWrap u, TextureWrap v)
+    {
+        using var t = new TestEngine();
+        var obj = Load(t, Fixture(file)).Root.SelfAndDescendants().First(o => o.Name == part && o.GetComponent<MeshRenderer>() != null);
+        var (mesh, material) = Assert.Single(obj.RequireComponent<MeshRenderer>().Parts);
+        Assert.NotNull(material.DiffuseTexture);
+        Assert.Equal((u, v), (material.DiffuseTexture!.WrapU, material.DiffuseTexture.WrapV));
+        Assert.True(mesh.Uvs.Max(uv => MathF.Max(uv.X, uv.Y)) > 2.9f, "the texture coordinates reach past 1, where the wrap shows");
+    }
+
+    [Fact]
+    public void One_picture_used_with_several_wraps_is_one_texture_per_wrap()
+    {
+        using var t = new TestEngine();
+        var textures = Load(t, Fixture("wrap-modes.gltf")).Root.SelfAndDescendants()
+            .Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().Select(r => r.Parts[0].Material.DiffuseTexture!).ToList();
+        Assert.Equal(3, textures.Distinct().Count());
+        Assert.All(textures, x => Assert.Equal(textures[0].Pixels, x.Pixels));
+        Assert.All(textures, x => Assert.Equal("tile.png", x.Name));
     }
 
     [Fact]
@@ -395,6 +436,56 @@ public class ModelImporterTests
 
             var strict = Load(t, Path.Combine(inner, "marker.gltf"), haltOnMissingTextures: true);
             Assert.IsType<FileNotFoundException>(strict.Error!.InnerException);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("chair-blender.fbx", "Checker.PNG")]  // two parts share the one missing picture
+    [InlineData("chair-blender.dae", "Checker.PNG")]
+    [InlineData("chair-blender.gltf", "Checker.png")]
+    [InlineData("marker.obj", "marker.png")]
+    public void A_model_copied_without_its_picture_loads_untextured_with_one_warning_line(string file, string picture)
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            foreach (var side in new[] { ".bin", ".mtl" })
+                if (File.Exists(Fixture(Path.ChangeExtension(file, side))))
+                    File.Copy(Fixture(Path.ChangeExtension(file, side)), Path.Combine(folder, Path.ChangeExtension(file, side)));
+            File.Copy(Fixture(file), Path.Combine(folder, file));
+
+            var r = Load(t, Path.Combine(folder, file));
+
+            Assert.Null(r.Error);
+            Assert.All(r.Root.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().SelectMany(m => m.Parts),
+                p => Assert.Null(p.Material.DiffuseTexture));
+            var warning = Assert.Single(t.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains($"'{picture}'", warning.Text);
+            Assert.Contains(file, warning.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_obj_file_without_its_material_library_loads_plain_with_a_warning_line()
+    {
+        using var t = new TestEngine();
+        var folder = Directory.CreateTempSubdirectory("showroom-model-").FullName;
+        try
+        {
+            File.Copy(Fixture("marker.obj"), Path.Combine(folder, "marker.obj"));
+            var r = Load(t, Path.Combine(folder, "marker.obj"));
+            Assert.Null(r.Error);
+            var warning = Assert.Single(t.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("'marker.mtl'", warning.Text);
         }
         finally
         {

@@ -20,6 +20,7 @@ public class PlacedModelTests
     [InlineData("root-mesh.glb")]
     [InlineData("chair-blender.fbx")]        // parts as separate objects, from Blender
     [InlineData("chair-blender.glb")]
+    [InlineData("lamp-armature.fbx")]        // an armature first
     public async Task The_whole_model_is_placed_as_one_item_that_comes_to_rest_on_the_floor_and_is_saved(string file)
     {
         await using var d = await RoomDesigner.StartAsync();

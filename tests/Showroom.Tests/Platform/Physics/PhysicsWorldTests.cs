@@ -35,6 +35,23 @@ public class PhysicsWorldTests
         Assert.Equal(1f, Vector3.Dot(node.Up, Vector3.UnitY), 0.001f);
     }
 
+    [Theory]
+    [InlineData("rooms/designer", 9f, 0f)]     // just past a wall
+    [InlineData("rooms/designer", -30f, 70f)]  // thrown far away
+    [InlineData("rooms/client", 0f, -20f)]
+    public void An_item_pushed_or_dropped_outside_the_room_comes_to_rest_on_the_ground(string room, float x, float z)
+    {
+        using var t = new TestEngine();
+        t.Engine.LoadRoom(room);
+        var (node, body) = Crate(t, new Vector3(x, 3, z), size: 0.5f);
+        body.velocity = new Vector3(2, 0, 2); // pushed further out as it falls
+
+        t.Run(300);
+
+        Assert.InRange(Bottom(node), -0.015f, 0.005f);
+        Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
+    }
+
     [Fact]
     public void A_crate_put_half_into_the_floor_is_pushed_up_onto_it_and_then_everything_comes_to_rest()
     {
