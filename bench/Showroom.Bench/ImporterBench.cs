@@ -8,13 +8,14 @@ using Showroom.Platform.Runtime;
 namespace Showroom.Bench;
 
 /// <summary>
-/// The model importer's whole load (worker read and conversion, then the objects built on the
-/// main thread, frames running freely) against the same file read by AssimpNet alone with the
-/// same steps and settings, for each sample model and for a large generated one.
+/// The model importer's whole load (read and converted in the import process, sent over its
+/// pipe, then the objects built on the main thread, frames running freely) against the same file
+/// read by AssimpNet alone in this process with the same steps and settings, for each sample
+/// model and for a large generated one.
 /// </summary>
 public sealed class ImporterBench : IBench
 {
-    const int Runs = 9;
+    const int Runs = 15;
 
     /// <inheritdoc/>
     public string Title => "Importer: whole load against the bare AssimpNet import";
@@ -38,9 +39,10 @@ public sealed class ImporterBench : IBench
             int triangles = WriteGrid(large, 300);
             models.Add(($"generated grid, {triangles:N0} triangles", large));
 
-            // The first import pays for loading the native library; keep it out of the figures.
+            // The first import pays for starting the import process and loading the native
+            // library in it; it is reported on its own and kept out of the ratios.
             Bare(models[0].Path);
-            Ours(engine, importer, models[0].Path);
+            context.Report($"first load, starting the import process ({models[0].Label})", Ours(engine, importer, models[0].Path), "ms");
 
             foreach (var (label, path) in models)
             {
@@ -55,8 +57,8 @@ public sealed class ImporterBench : IBench
                 double bare = Median(bareTimes), ours = Median(ourTimes);
                 context.Report($"{label}: bare AssimpNet", bare, "ms");
                 context.Report($"{label}: importer, whole load", ours, "ms");
-                context.Report($"{label}: ratio", ours / bare, "x", "target <= 1.2");
-                context.Report($"{label}: added time (worker hand-offs, conversion, build)", ours - bare, "ms");
+                context.Report($"{label}: ratio", ours / bare, "x", path == large ? "target <= 1.1" : "target <= 1.3");
+                context.Report($"{label}: added time (process hand-offs, conversion, build)", ours - bare, "ms");
             }
         }
         finally
