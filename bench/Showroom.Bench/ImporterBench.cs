@@ -8,13 +8,17 @@ using Showroom.Platform.Runtime;
 namespace Showroom.Bench;
 
 /// <summary>
-/// The model importer's whole load (worker read and conversion, then the objects built on the
-/// main thread, frames running freely) against the same file read by AssimpNet alone with the
-/// same steps and settings, for each sample model and for a large generated one.
+/// The model importer's whole load (read and converted in the import process, sent over its
+/// pipe, then the objects built on the main thread, frames running freely) against the same file
+/// read by AssimpNet alone in this process with the same steps and settings, for each sample
+/// model and for a large generated one. With "--only bare" or "--only importer" it loads the
+/// sample models (50 rounds by default) or the grid ("--set grid", 3 rounds) one way only
+/// ("--rounds N" for another count), so that two whole runs can be timed against each other
+/// from outside.
 /// </summary>
 public sealed class ImporterBench : IBench
 {
-    const int Runs = 9;
+    const int Runs = 15;
 
     /// <inheritdoc/>
     public string Title => "Importer: whole load against the bare AssimpNet import";
@@ -35,34 +39,71 @@ public sealed class ImporterBench : IBench
             else
                 Console.WriteLine("  (the sample catalogue tools/ItemServer/catalogue was not found; samples skipped)");
             var large = Path.Combine(data, "grid.obj");
-            int triangles = WriteGrid(large, 300);
-            models.Add(($"generated grid, {triangles:N0} triangles", large));
+            var only = Option(context, "--only");
+            var gridOnly = Option(context, "--set") == "grid";
+            if (only == null || gridOnly)
+            {
+                int triangles = WriteGrid(large, 300);
+                models.Add(($"generated grid, {triangles:N0} triangles", large));
+            }
+            if (only != null)
+            {
+                var set = gridOnly ? models.Where(m => m.Path == large).ToList() : models;
+                var rounds = Option(context, "--rounds") is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : gridOnly ? 3 : 50;
+                OneWay(context, engine, importer, set, only, rounds);
+                return;
+            }
 
-            // The first import pays for loading the native library; keep it out of the figures.
+            // The first import pays for starting the import process and loading the native
+            // library in it; it is reported on its own and kept out of the ratios.
             Bare(models[0].Path);
-            Ours(engine, importer, models[0].Path);
+            context.Report($"first load, starting the import process ({models[0].Label})", Ours(engine, importer, models[0].Path), "ms");
 
             foreach (var (label, path) in models)
             {
-                // Interleaved, so that a change in the machine's load touches both alike.
+                // Interleaved, so that a change in the machine's load touches both alike; the ratio
+                // is the median of each run's pair, which holds when the load drifts.
                 var bareTimes = new List<double>();
                 var ourTimes = new List<double>();
+                var ratios = new List<double>();
                 for (int i = 0; i < Runs; i++)
                 {
                     bareTimes.Add(Bare(path));
                     ourTimes.Add(Ours(engine, importer, path));
+                    ratios.Add(ourTimes[^1] / bareTimes[^1]);
                 }
                 double bare = Median(bareTimes), ours = Median(ourTimes);
                 context.Report($"{label}: bare AssimpNet", bare, "ms");
                 context.Report($"{label}: importer, whole load", ours, "ms");
-                context.Report($"{label}: ratio", ours / bare, "x", "target <= 1.2");
-                context.Report($"{label}: added time (worker hand-offs, conversion, build)", ours - bare, "ms");
+                context.Report($"{label}: ratio", Median(ratios), "x", path == large ? "target <= 1.1" : "target <= 1.3");
+                context.Report($"{label}: added time (process hand-offs, conversion, build)", ours - bare, "ms");
             }
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    static string? Option(BenchContext context, string name)
+    {
+        int at = context.Args.ToList().IndexOf(name);
+        return at >= 0 && at + 1 < context.Args.Count ? context.Args[at + 1] : null;
+    }
+
+    static void OneWay(BenchContext context, Engine engine, ModelImporter importer, List<(string Label, string Path)> models, string way, int rounds)
+    {
+        Func<string, double> load = way switch
+        {
+            "bare" => Bare,
+            "importer" => path => Ours(engine, importer, path),
+            _ => throw new ArgumentException($"--only takes bare or importer, not '{way}'."),
+        };
+        double total = 0;
+        for (int round = 0; round < rounds; round++)
+            foreach (var (_, path) in models)
+                total += load(path);
+        context.Report($"{way}: {rounds} rounds of {models.Count} models", total, "ms");
     }
 
     static double Bare(string path)

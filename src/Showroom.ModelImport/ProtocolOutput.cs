@@ -6,11 +6,15 @@ namespace Showroom.ModelImport;
 /// <summary>
 /// Keeps the reply stream clean: the program reads frames from this process's standard output,
 /// and a native library that prints would corrupt them. On Unix the reply stream becomes a copy
-/// of the standard output, and the standard output itself then points at standard error.
+/// of the standard output, and the standard output itself then points at standard error. On
+/// Linux its pipe is also widened, so that a model's frame goes across in a few writes rather than
+/// in many that each wait for the program to read.
 /// </summary>
 static partial class ProtocolOutput
 {
     const int StandardOutput = 1, StandardError = 2;
+    const int SetPipeSize = 1031; // F_SETPIPE_SZ
+    const int PipeBytes = 1 << 20; // the most an unprivileged process may ask for by default
 
     public static Stream Take()
     {
@@ -18,6 +22,7 @@ static partial class ProtocolOutput
         int replies = Dup(StandardOutput);
         if (replies < 0 || Dup2(StandardError, StandardOutput) < 0)
             throw new IOException($"The reply stream could not be set apart (errno {Marshal.GetLastPInvokeError()}).");
+        if (OperatingSystem.IsLinux()) FileControl(replies, SetPipeSize, PipeBytes); // a narrower pipe only costs time
         return new FileStream(new SafeFileHandle(replies, ownsHandle: true), FileAccess.Write, bufferSize: 0);
     }
 
@@ -26,4 +31,7 @@ static partial class ProtocolOutput
 
     [LibraryImport("libc", EntryPoint = "dup2", SetLastError = true)]
     private static partial int Dup2(int from, int to);
+
+    [LibraryImport("libc", EntryPoint = "fcntl")]
+    private static partial int FileControl(int fd, int command, int argument);
 }

@@ -55,9 +55,13 @@ public sealed class DesktopHands
     /// <summary>The item the left hand took with G, or null.</summary>
     public Grabbable? LeftHeld => left?.Item;
 
-    /// <summary>Reads this frame's mouse button, G key and wheel from the window.</summary>
-    public static HandInput Sample(float unusedWheel) =>
-        new(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.G), unusedWheel);
+    /// <summary>
+    /// Reads this frame's mouse button from the window, with the wheel notches no panel took and
+    /// whether G went down this frame (from the window's key-press queue, which also holds a tap
+    /// that went down and up within the frame).
+    /// </summary>
+    public static HandInput Sample(float unusedWheel, bool leftHandKeyPressed) =>
+        new(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), leftHandKeyPressed, unusedWheel);
 
     /// <summary>One frame: the cursor's ray (null outside the window) and the input.</summary>
     public void Update((Vector3 Origin, Vector3 Direction)? ray, HandInput input)

@@ -26,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     readonly DesktopPointer pointer;
     int? exitCode;
     bool frameRequested;
+    readonly Xr.KeyPressQueue keys;
     string title = "";
 
     DesktopWindow(Engine engine)
@@ -42,7 +43,7 @@ public sealed class DesktopWindow : IDisposable
         Status = new StatusOverlay(Fonts);
         Status.Add(() => new StatusText(engine.Status.Text, engine.Status.IsFailure));
         Status.Add(() => SelectionDisplay.Line());
-        Xr.DesktopXrDevices.Register(engine);
+        keys = Xr.DesktopXrDevices.Register(engine);
     }
 
     /// <summary>The engine the window runs.</summary>
@@ -176,10 +177,12 @@ public sealed class DesktopWindow : IDisposable
                 UpdateTitle();
 
                 bool input = WindowInput.IsActive();
+                keys.ObserveFrame();
                 DesktopInputSampler.Sample(Engine.Input, dt);
                 pointer.Update();
-                Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel)));
-                Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray));
+                Engine.Guard(null, "desktop hands", () => Hands.Update(pointer.Ray, DesktopHands.Sample(pointer.UnusedWheel, keys.WentDown(KeyboardKey.G))));
+                Engine.Guard(null, "desktop touch", () => Touch.Update(pointer.Ray, dt));
+                if (Touch.IsSettling) RequestFrame(); // the touch moves on only after the cursor rests, so time must pass
                 perFrame?.Invoke(this);
                 if (exitCode != null) break;
 

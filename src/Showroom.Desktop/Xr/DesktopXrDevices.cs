@@ -14,19 +14,24 @@ public static class DesktopXrDevices
     /// Adds the keyboard and the gamepad slots to the engine's <see cref="XrDevices"/>, at both hand
     /// nodes each (keyboard first), and the frame system that watches their buttons. A gamepad
     /// slot is listed only while a pad is plugged into it. Call once, on the main thread, after
-    /// the window is open.
+    /// the window is open. Returns the window's key-press queue, which the window reads once a
+    /// frame before anything asks it what went down (the desktop hands' G key asks it too).
     /// </summary>
-    public static void Register(Engine engine) =>
-        Register(engine, new KeyPressQueue(), key => Raylib.IsKeyDown(key),
+    internal static KeyPressQueue Register(Engine engine)
+    {
+        var presses = new KeyPressQueue();
+        Register(engine, presses, key => Raylib.IsKeyDown(key),
             pad => Raylib.IsGamepadAvailable(pad), (pad, button) => Raylib.IsGamepadButtonDown(pad, button));
+        return presses;
+    }
 
-    /// <summary>As <see cref="Register(Engine)"/>, with the window's input given as functions.</summary>
+    /// <summary>As <see cref="Register(Engine)"/>, with the window's input given as functions and a queue the caller reads.</summary>
     internal static void Register(Engine engine, KeyPressQueue presses, Func<KeyboardKey, bool> isKeyDown,
         Func<int, bool> isGamepadAvailable, Func<int, GamepadButton, bool> isGamepadButtonDown)
     {
         var devices = engine.Services.Get<XrDevices>();
-        // The queue first: the keyboard's two hands ask it what went down this frame.
-        var watched = new List<IFrameWatcher> { presses };
+        // The window reads the queue itself, before the desktop hands; the keyboard's two hands ask it what went down.
+        var watched = new List<IFrameWatcher>();
         void Add<T>(T device) where T : IXrDevice, IFrameWatcher
         {
             devices.Add(device);

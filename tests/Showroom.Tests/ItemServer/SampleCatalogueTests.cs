@@ -130,6 +130,8 @@ public sealed class SampleCatalogueTests
         var marked = Assert.Single(items.SelectMany(i => i.Elements("itemtxt")), t => t.HasElements);
         Assert.Contains("Solid walnut & steel", marked.Value);
         Assert.DoesNotContain("<b>", marked.Value);
+        // Rich text tags written as text reach the description panel as tags.
+        Assert.Contains(items.SelectMany(i => i.Elements("itemtxt")), t => t.Value.Contains("<i>brushed brass</i>"));
         Assert.Contains(items.SelectMany(i => i.Elements("itemtxt")), t => t.Value.Any(c => c > 127));
     }
 

@@ -37,45 +37,57 @@ public class DesktopTouchTests
         {
             (Vector3, Vector3)? ray = towards is { } p ? (Eye, Vector3.Normalize(p - Eye)) : null;
             if (ray is { } r) Pointer.Update(r.Item1, r.Item2, false);
-            Touch.Update(ray);
+            Touch.Update(ray, 1f / 60f);
             R.T.Run(1);
+        }
+
+        /// <summary>The cursor rests towards a world point for that many seconds of 60 frames a second.</summary>
+        public void Rest(Vector3? towards, float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++) Frame(towards);
         }
 
         public void Dispose() => R.Dispose();
     }
 
     [Fact]
-    public void Pointing_at_an_item_touches_it_pointing_at_the_floor_or_out_of_the_window_ends_the_touch_and_a_panel_keeps_it()
+    public void Resting_on_an_item_touches_it_resting_on_the_floor_or_out_of_the_window_ends_the_touch_and_a_panel_keeps_it()
     {
         using var room = new Room();
         var r = room.R;
         var a = r.Place("CH001", 0f);
         var b = r.Place("TB001", 0.8f);
+        var floor = new Vector3(0.4f, 0f, 3f);
         var home = r.Trigger.Position;
         r.T.Run(30);
         Assert.Equal("Nothing selected", SelectionDisplay.Line().Text);
 
-        room.Frame(a.Position);
+        room.Frame(a.Position);                   // passing over an item does not touch it yet
+        Assert.Null(room.Touch.Touched);
+        Assert.True(room.Touch.IsSettling);
+        room.Rest(a.Position, DesktopTouch.TouchDelay);
         Assert.Same(a, room.Touch.Touched);
         Assert.Same(a, Globals.selectedNode);
+        Assert.False(room.Touch.IsSettling);
         Assert.Equal("Selected: CH001", SelectionDisplay.Line().Text);
 
         SelectionRoom.Open(r.Description!, ref PanelFlags.clientDescriptionIsOpen);
-        room.Frame(room.Panel.Position);          // on to a panel: the touch holds, the description stays
-        room.Frame(room.Panel.Position);
+        room.Rest(floor, 0.1f);                   // on the way to the panel: across the floor,
+        room.Rest(b.Position, 0.1f);              // over the other item,
+        room.Rest(room.Panel.Position, 1f);       // and on to the panel: the touch holds, the description stays
         Assert.Same(a, Globals.selectedNode);
         Assert.True(r.Description!.ActiveSelf);
 
-        room.Frame(b.Position);                   // straight from one item to the next
+        room.Rest(b.Position, DesktopTouch.TouchDelay + 0.05f);   // resting on the next item moves the touch
         Assert.Same(b, Globals.selectedNode);
         Assert.False(r.Description.ActiveSelf);
 
-        room.Frame(new Vector3(0.4f, 0f, 3f));    // the floor
+        room.Rest(floor, DesktopTouch.ReleaseDelay + 0.05f);       // resting on the floor ends it
         Assert.Null(Globals.theSelected);
         Assert.Equal(home, r.Trigger.Position);
 
-        room.Frame(a.Position);
-        room.Frame(null);
+        room.Rest(a.Position, DesktopTouch.TouchDelay + 0.05f);
+        room.Rest(null, DesktopTouch.ReleaseDelay + 0.05f);         // the cursor left the window
         Assert.Null(Globals.theSelected);
         Assert.Null(room.Touch.Touched);
         Assert.Empty(r.Errors);
@@ -88,7 +100,7 @@ public class DesktopTouchTests
         var r = room.R;
         var a = r.Place("CH001", 0f);
         r.T.Run(30);
-        room.Frame(a.Position);
+        room.Rest(a.Position, DesktopTouch.TouchDelay + 0.05f);
         room.Frame(room.Panel.Position);
 
         r.Right.Grab("CH001");

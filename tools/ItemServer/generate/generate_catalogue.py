@@ -151,7 +151,7 @@ ITEMS = [
          texts=[("EN", "Milano dining table, 160 x 90 cm. <b>Solid</b> walnut &amp; steel."),
                 ("IT", "Tavolo Milano, 160 x 90 cm, in noce massello e acciaio.")]),
     dict(id="LP001", ext="QRN-1003", name="lamp", picture="png", shape=floor_lamp, material="brass", colour=(0.88, 0.68, 0.28),
-         texts=[("EN", "Arco floor lamp, 160 cm, brushed brass finish."),
+         texts=[("EN", "Arco floor lamp, 160 cm, &lt;i&gt;brushed brass&lt;/i&gt; finish."),
                 ("FR", "Lampadaire Arco, 160 cm, finition laiton brossé.")]),
     dict(id="SF001", ext="QRN-1004", name="sofa", picture="jpg", shape=sofa, material="teal_fabric", colour=(0.20, 0.47, 0.52),
          texts=[("EN", "Nord three-seat sofa, 200 cm, teal wool fabric."),

@@ -23,6 +23,9 @@ internal static class ImportedModelWire
         var meshes = new List<Mesh>();
         var meshIndex = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
         CollectMeshes(model.Root, meshes, meshIndex);
+        // The arrays are nearly all of it; names, transforms and counts fit in the slack.
+        w.Reserve(textures.Sum(t => (long)t.Pixels.Length)
+                  + meshes.Sum(m => m.Positions.Length * 32L + m.Indices.Length * 2L) + (1 << 16));
 
         w.Write(model.Name);
         w.Write(textures.Count);

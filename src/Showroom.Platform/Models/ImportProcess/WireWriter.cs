@@ -28,6 +28,13 @@ internal sealed class WireWriter
         return this;
     }
 
+    /// <summary>Makes room for <paramref name="bytes"/> more, so that a large frame is not copied each time the buffer grows.</summary>
+    public void Reserve(long bytes)
+    {
+        long needed = buffer.Length + bytes;
+        if (needed > buffer.Capacity && needed <= int.MaxValue) buffer.Capacity = (int)needed;
+    }
+
     public void Write(bool value) => buffer.WriteByte(value ? (byte)1 : (byte)0);
 
     public void Write(byte value) => buffer.WriteByte(value);

@@ -67,17 +67,34 @@ public class StartViewTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toEye), Vector3.UnitZ) > 0.95f, $"the eye at {eye} does not look at the front");
     }
 
+    /// <summary>Where the corners of a panel show in the start view (null: that corner is out of view).</summary>
+    static List<Vector2?> Corners(TestEngine t, SceneObject panel)
+    {
+        var canvas = panel.GetComponent<Canvas>()!;
+        var r = UiLayout.CanvasRect(canvas);
+        return new[] { new Vector2(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X, r.Y + r.Height), new(r.X + r.Width, r.Y + r.Height) }
+            .Select(corner => OnScreen(t, UiLayout.PanelToWorld(canvas, corner))).ToList();
+    }
+
     [Theory]
     [InlineData("rooms/designer")]
     [InlineData("rooms/client")]
-    public void Every_panel_of_the_rig_lies_wholly_in_the_start_view(string room)
+    public void Every_panel_of_the_rig_lies_wholly_in_the_start_view_and_clear_of_the_welcome_panel(string room)
     {
         using var t = Open(room);
-        foreach (var panel in Rig(t).Children.Where(c => c.GetComponent<Canvas>() != null))
+        var panels = Rig(t).Children.Where(c => c.GetComponent<Canvas>() != null).ToList();
+        foreach (var panel in panels)
+            Assert.True(Corners(t, panel).All(c => c != null), $"a corner of {panel.Name} is out of view");
+
+        // The welcome panel stays up for a while: a menu opened meanwhile must not hide behind it.
+        static (Vector2 Min, Vector2 Max) Box(List<Vector2?> corners) =>
+            (corners.Select(c => c!.Value).Aggregate(Vector2.Min), corners.Select(c => c!.Value).Aggregate(Vector2.Max));
+        var welcome = Box(Corners(t, panels.Single(p => p.Name == "panelWelcome")));
+        foreach (var panel in panels.Where(p => p.Name != "panelWelcome"))
         {
-            var rect = UiLayout.CanvasRect(panel.GetComponent<Canvas>()!);
-            foreach (var corner in new[] { new Vector2(rect.X, rect.Y), new(rect.X + rect.Width, rect.Y), new(rect.X, rect.Y + rect.Height), new(rect.X + rect.Width, rect.Y + rect.Height) })
-                Assert.True(OnScreen(t, UiLayout.PanelToWorld(panel.GetComponent<Canvas>()!, corner)) != null, $"a corner of {panel.Name} is out of view");
+            var box = Box(Corners(t, panel));
+            bool overlaps = box.Min.X < welcome.Max.X && welcome.Min.X < box.Max.X && box.Min.Y < welcome.Max.Y && welcome.Min.Y < box.Max.Y;
+            Assert.False(overlaps, $"{panel.Name} ({box.Min} to {box.Max}) overlaps the welcome panel ({welcome.Min} to {welcome.Max})");
         }
     }
 

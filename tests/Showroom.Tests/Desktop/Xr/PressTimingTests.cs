@@ -88,6 +88,7 @@ public class PressTimingTests
         readonly List<int> sampleFrames = [];
         readonly Source source;
         readonly SampleProbe probe;
+        readonly KeyPressQueue queue;
         int frame;
 
         public Room(Source source)
@@ -96,7 +97,7 @@ public class PressTimingTests
             PanelFlags.closeAll();
             t.Engine.LoadRoom("rooms/designer");
             probe = new SampleProbe(() => sampleFrames.Add(frame));
-            var queue = new KeyPressQueue(() => windowQueue.Count > 0 ? windowQueue.Dequeue() : 0);
+            queue = new KeyPressQueue(() => windowQueue.Count > 0 ? windowQueue.Dequeue() : 0);
             DesktopXrDevices.Register(t.Engine, queue,
                 key => source == Source.Keyboard && key == KeyboardKey.Four && IsDown(Now),
                 pad => pad == 0,
@@ -140,6 +141,7 @@ public class PressTimingTests
             if (source == Source.Keyboard)
                 foreach (var (down, _) in presses)
                     if (down > Now - Frame && down <= Now) windowQueue.Enqueue((int)KeyboardKey.Four);
+            queue.ObserveFrame(); // as the window does at the start of every frame
             t.Engine.Tick((float)Frame);
             windowQueue.Clear();
             frame++;

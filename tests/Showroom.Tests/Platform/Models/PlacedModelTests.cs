@@ -21,7 +21,7 @@ public class PlacedModelTests
     [InlineData("chair-blender.fbx")]        // parts as separate objects, from Blender
     [InlineData("chair-blender.glb")]
     [InlineData("lamp-armature.fbx")]        // an armature first
-    public async Task The_whole_model_is_placed_as_one_item_that_comes_to_rest_on_the_floor_and_is_saved(string file)
+    public async Task The_whole_model_is_placed_as_one_item_that_comes_to_rest_on_the_floor_and_comes_back_from_a_save(string file)
     {
         await using var d = await RoomDesigner.StartAsync();
         d.FixtureModel(file, file);
@@ -50,9 +50,22 @@ public class PlacedModelTests
         Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
         Assert.Equal(0, physics.AwakeBodyCount);
 
+        var (restedAt, restedTurn, parts) = (node.Position, node.Rotation, node.SelfAndDescendants().Count());
         d.Save.doSave();
         d.RunUntilIdle();
         Assert.Contains("upload complete", d.T.Texts);
         Assert.Contains("itemid=\"IT001\"", File.ReadAllText(d.Server.RoomFile));
+
+        d.Reset.doReset();
+        d.T.Run(2, 0.05f);
+        d.Placed.Clear();
+        d.Reload.doReloadScene();
+        d.RunUntilIdle();
+        Assert.False(d.Error.ActiveSelf);
+        var (name, position, rotation) = Assert.Single(d.Placed);
+        Assert.Equal("IT001", name);
+        Assert.True(Vector3.Distance(restedAt, position) < 1e-3f, $"saved at {restedAt}, back at {position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(restedTurn, rotation)) > 0.9999f, $"saved turned {restedTurn}, back turned {rotation}");
+        Assert.Equal(parts, Assert.Single(d.Nodes).SelfAndDescendants().Count());
     }
 }
