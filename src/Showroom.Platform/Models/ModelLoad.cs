@@ -92,6 +92,9 @@ internal sealed class ModelLoad(
 
     void Fail(Exception cause)
     {
+        // The library's own words are for the log; the error itself stays short enough for a panel.
+        if (cause is ModelImportException { LibraryMessage: { } words })
+            engine.Log.Info($"Model importer: {Path.GetFileName(context.Path)}: the model library's last message: {words}");
         if (context.RootObject is { } root && root.IsAlive()) engine.Scene.Destroy(root);
         context.RootObject = null;
         context.IsFinished = true;

@@ -94,14 +94,15 @@ public sealed class ModelImportProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_replaces_the_process_and_names_the_library_s_last_words()
+    public void A_crash_replaces_the_process_and_logs_the_library_s_last_words()
     {
         AssertLoads(Fixture("marker.obj"));
         var first = process.ProcessId;
         Assert.NotNull(first);
 
         var ex = AssertFails(Load(t, Write("broken.glb", HostileModels.BadAccessor())), ModelImportFailure.Crashed, "broken.glb");
-        Assert.Contains("Assertion", ex.Message);
+        Assert.Contains("Assertion", ex.LibraryMessage);
+        Assert.Contains(t.Texts, l => l.StartsWith("Model importer: broken.glb: the model library's last message: ", StringComparison.Ordinal) && l.Contains("Assertion"));
         Assert.Null(process.ProcessId);
 
         AssertLoads(Fixture("marker.fbx"));
