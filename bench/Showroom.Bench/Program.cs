@@ -5,8 +5,11 @@ using Showroom.Bench;
 // Runs every section whose title contains FILTER (all of them without one), then prints the
 // summary table of the sections that add to it. The other forms are the whole-process baselines
 // the start-up section times: --hello (does nothing), --fetch URL and --fetch-decode URL (the
-// catalogue at URL and its files fetched one after another, pictures decoded too).
+// catalogue at URL and its files fetched one after another, pictures decoded too), and
+// --first-frame URL DIR (the program's start in the window, printing the milliseconds from launch
+// to its first frame).
 if (args.Length > 0 && args[0] == "--hello") return 0;
+if (args.Length > 2 && args[0] == "--first-frame") return StartupBench.FirstFrameChild(args[1], args[2]);
 if (args.Length > 1 && args[0] is "--fetch" or "--fetch-decode")
 {
     using var client = new HttpClient();

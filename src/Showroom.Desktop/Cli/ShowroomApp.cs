@@ -87,6 +87,8 @@ public static class ShowroomApp
             stderr.WriteLine($"Cannot use the data folder {dataPath}: {ex.Message}");
             return ExitCodes.StartFailed;
         }
+        StartupProfile.Start(dataFolder, options.Headless);
+        if (!options.Headless) WindowLibraries.PreloadInBackground();
 
         // The terminal shows only the lines that need a look; Player.log keeps every line.
         var log = new Log(dataFolder.Path, stdout) { ConsoleLevel = LogLevel.Warning };

@@ -156,16 +156,11 @@ public sealed class LitShader : IDisposable
     }
 
     readonly Dictionary<(int, int, Shading), Variant> variants = [];
-    readonly Variant[] current = new Variant[3];
+    readonly Variant?[] current = new Variant?[3];
 
-    /// <summary>Compiles the shaders for a room without lights.</summary>
-    public LitShader()
-    {
-        foreach (var shading in Enum.GetValues<Shading>()) current[(int)shading] = Get(0, 0, shading);
-    }
-
-    /// <summary>The shader of <paramref name="shading"/> for the lights of the current frame.</summary>
-    public Shader ShaderFor(Shading shading) => current[(int)shading].Shader;
+    /// <summary>The shader of <paramref name="shading"/> for the lights set last (<see cref="SetLights"/> comes first).</summary>
+    public Shader ShaderFor(Shading shading) =>
+        current[(int)shading]?.Shader ?? throw new InvalidOperationException("No lights were set before the shader was asked for.");
 
     Variant Get(int dirs, int points, Shading shading)
     {
@@ -223,7 +218,8 @@ public sealed class LitShader : IDisposable
     /// <summary>The glow added to the next meshes drawn, in every shading (black: none).</summary>
     public void SetGlow(Vector3 glow)
     {
-        foreach (var v in current) Raylib.SetShaderValue(v.Shader, v.Glow, glow, ShaderUniformDataType.Vec3);
+        foreach (var v in current)
+            if (v != null) Raylib.SetShaderValue(v.Shader, v.Glow, glow, ShaderUniformDataType.Vec3);
     }
 
     /// <inheritdoc/>

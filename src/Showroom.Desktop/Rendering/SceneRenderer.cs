@@ -69,8 +69,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GPU copies of meshes and textures.</summary>
     public GpuCache Cache => cache;
 
-    /// <summary>True while the next frame still has drawing of its own to do (pictures left to upload).</summary>
-    public bool HasPendingWork => cache.HasPendingUploads;
+    /// <summary>True while the next frame still has drawing of its own to do (pictures left to upload, panels not drawn yet).</summary>
+    public bool HasPendingWork => cache.HasPendingUploads || framesDrawn < 2;
+
+    // The first frame shows the room alone: the panels' first drawing (fonts rasterised, textures
+    // made) waits for the next one, so the window shows something as soon as it can.
+    long framesDrawn;
 
     /// <summary>Items to mark this frame, by their object (the mark covers the object's subtree).</summary>
     public Dictionary<SceneObject, Highlight> Highlights { get; } = [];
@@ -96,7 +100,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, Vector2 screen)
     {
         var camera = FindCamera(scene);
-        RenderPanels(scene, camera);
+        panels.Clear();
+        if (framesDrawn++ > 0) RenderPanels(scene, camera);
         if (camera == null)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
@@ -141,7 +146,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void RenderPanels(Scene scene, Camera? camera)
     {
-        panels.Clear();
         var eye = camera?.Owner.Position ?? Vector3.Zero;
         foreach (var obj in scene.ActiveObjects())
         {

@@ -73,6 +73,12 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Engine frames run so far, drawn or not (a frame with nothing to do is not drawn).</summary>
     public long Ticks { get; private set; }
 
+    /// <summary>
+    /// From the process's start to the end of the first frame (presented) of the first window it
+    /// opened; null until then. The start-up figure the bench reports.
+    /// </summary>
+    public static TimeSpan? FirstFrameAfterLaunch { get; private set; }
+
     /// <summary>Times the window has waited with nothing to draw.</summary>
     public long IdleWaits => idle?.Count ?? 0;
 
@@ -230,6 +236,7 @@ public sealed class DesktopWindow : IDisposable
         long t3 = Stopwatch.GetTimestamp();
         Timings = Timings.Add(Stopwatch.GetElapsedTime(tickStarted, t1), Stopwatch.GetElapsedTime(t1, t2), Stopwatch.GetElapsedTime(t2, t3));
         Frames++;
+        FirstFrameAfterLaunch ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
     }
 
     void UpdateTitle()
