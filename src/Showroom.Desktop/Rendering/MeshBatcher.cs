@@ -5,11 +5,12 @@ using SceneMesh = Showroom.Platform.Graphics.Mesh;
 namespace Showroom.Desktop.Rendering;
 
 /// <summary>
-/// Draws many small meshes with few draw calls: each frame their vertices are moved into world
-/// space on the CPU and gathered, per texture, into shared dynamic buffers of at most 65,536
-/// vertices, with the diffuse colour as a vertex colour. Software OpenGL pays a large fixed cost
-/// per draw call; a room of a hundred items drawn one by one spends most of its frame on it.
-/// Main (GL) thread only.
+/// Draws many small meshes with few draw calls: their vertices are moved into world space on the
+/// CPU and gathered, per texture, into shared buffers of at most 16,384 vertices, with the diffuse
+/// colour as a vertex colour. Software OpenGL pays a large fixed cost per draw call; a room of a
+/// hundred items drawn one by one spends most of its frame on it. A texture's batch that holds the
+/// same meshes at the same places as in the last frame (items at rest) is drawn again as it is,
+/// without moving or uploading a vertex. Main (GL) thread only.
 /// </summary>
 public sealed class MeshBatcher : IDisposable
 {
@@ -29,9 +30,8 @@ public sealed class MeshBatcher : IDisposable
         public Mesh Gpu;
         bool uploaded;
 
-        public unsafe void Draw(Material material)
+        public void Upload()
         {
-            if (IndexCount == 0) return;
             if (!uploaded)
             {
                 Gpu = new Mesh(MaxVertices, MaxIndices / 3);
@@ -48,6 +48,11 @@ public sealed class MeshBatcher : IDisposable
             Raylib.UpdateMeshBuffer<Vector3>(Gpu, 2, Normals.AsSpan(0, VertexCount), 0);
             Raylib.UpdateMeshBuffer<Color>(Gpu, 3, Colors.AsSpan(0, VertexCount), 0);
             Raylib.UpdateMeshBuffer<ushort>(Gpu, 6, Indices.AsSpan(0, IndexCount), 0);
+        }
+
+        public void Draw(Material material)
+        {
+            if (IndexCount == 0) return;
             var mesh = Gpu;
             mesh.TriangleCount = IndexCount / 3;
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
@@ -60,10 +65,14 @@ public sealed class MeshBatcher : IDisposable
         }
     }
 
+    readonly record struct Entry(SceneMesh Mesh, Matrix4x4 ToWorld, Color Color);
+
     sealed class Group
     {
         public required Texture2D Texture;
         public readonly List<Chunk> Chunks = [];
+        public List<Entry> Drawn = [];
+        public List<Entry> Adding = [];
     }
 
     readonly Dictionary<uint, Group> groups = [];
@@ -72,6 +81,9 @@ public sealed class MeshBatcher : IDisposable
 
     /// <summary>Draw calls made by the last <see cref="Flush"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Batches built again (vertices moved and uploaded) by the last <see cref="Flush"/>; the others were drawn as they were.</summary>
+    public int Rebuilt { get; private set; }
 
     /// <summary>
     /// Adds a mesh to this frame's batch, in world space, tinted by <paramref name="color"/>.
@@ -87,13 +99,75 @@ public sealed class MeshBatcher : IDisposable
             group = new Group { Texture = texture };
             groups[texture.Id] = group;
         }
-        var chunk = ChunkWithRoom(group, n, mesh.Indices.Length);
+        group.Texture = texture;
+        group.Adding.Add(new Entry(mesh, toWorld, color));
+        return true;
+    }
+
+    /// <summary>Draws everything added since the last flush with <paramref name="material"/> (its diffuse map's texture is set per batch).</summary>
+    public unsafe void Flush(Material material)
+    {
+        DrawCalls = 0;
+        Rebuilt = 0;
+        List<uint>? unused = null;
+        foreach (var (id, group) in groups)
+        {
+            if (group.Adding.Count == 0)
+            {
+                (unused ??= []).Add(id);
+                continue;
+            }
+            if (!group.Adding.SequenceEqual(group.Drawn))
+            {
+                Rebuild(group);
+                Rebuilt++;
+            }
+            (group.Drawn, group.Adding) = (group.Adding, group.Drawn);
+            group.Adding.Clear();
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 255);
+            foreach (var chunk in group.Chunks)
+            {
+                chunk.Draw(material);
+                chunk.LastFrame = frame;
+                DrawCalls++;
+            }
+        }
+        // A texture drawn no more gives its buffers back.
+        foreach (var id in unused ?? [])
+        {
+            Release(groups[id]);
+            groups.Remove(id);
+        }
+        frame++;
+    }
+
+    void Rebuild(Group group)
+    {
+        Release(group);
+        Chunk? chunk = null;
+        foreach (var (mesh, toWorld, color) in group.Adding)
+        {
+            int n = mesh.Positions.Length;
+            if (chunk == null || chunk.VertexCount + n > MaxVertices || chunk.IndexCount + mesh.Indices.Length > MaxIndices)
+            {
+                chunk = TakeSpare();
+                group.Chunks.Add(chunk);
+            }
+            Append(chunk, mesh, toWorld, color);
+        }
+        foreach (var c in group.Chunks) c.Upload();
+    }
+
+    static void Append(Chunk chunk, SceneMesh mesh, Matrix4x4 toWorld, Color color)
+    {
         Matrix4x4.Invert(toWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         int baseVertex = chunk.VertexCount;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
+        int n = positions.Length;
         for (int i = 0; i < n; i++)
         {
             int v = baseVertex + i;
@@ -109,21 +183,13 @@ public sealed class MeshBatcher : IDisposable
         for (int i = 0; i < indices.Length; i++) chunk.Indices[chunk.IndexCount + i] = (ushort)(baseVertex + indices[i]);
         chunk.VertexCount += n;
         chunk.IndexCount += indices.Length;
-        return true;
     }
 
-    Chunk ChunkWithRoom(Group group, int vertices, int indices)
+    // The group's buffers go back for reuse once the frames that may still read them are done.
+    void Release(Group group)
     {
-        if (group.Chunks.Count > 0)
-        {
-            var last = group.Chunks[^1];
-            if (last.VertexCount + vertices <= MaxVertices && last.IndexCount + indices <= MaxIndices) return last;
-        }
-        var chunk = TakeSpare();
-        group.Chunks.Add(chunk);
-        chunk.VertexCount = 0;
-        chunk.IndexCount = 0;
-        return chunk;
+        spare.AddRange(group.Chunks);
+        group.Chunks.Clear();
     }
 
     Chunk TakeSpare()
@@ -133,29 +199,11 @@ public sealed class MeshBatcher : IDisposable
             if (spare[i].LastFrame > frame - FramesInFlight) continue;
             var chunk = spare[i];
             spare.RemoveAt(i);
+            chunk.VertexCount = 0;
+            chunk.IndexCount = 0;
             return chunk;
         }
         return new Chunk();
-    }
-
-    /// <summary>Draws everything added since the last flush with <paramref name="material"/> (its diffuse map's texture is set per batch).</summary>
-    public unsafe void Flush(Material material)
-    {
-        DrawCalls = 0;
-        foreach (var group in groups.Values)
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 255);
-            foreach (var chunk in group.Chunks)
-            {
-                chunk.Draw(material);
-                chunk.LastFrame = frame;
-                spare.Add(chunk);
-                DrawCalls++;
-            }
-        }
-        groups.Clear();
-        frame++;
     }
 
     /// <inheritdoc/>

@@ -35,12 +35,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuCache cache = new();
     readonly DropMarker dropMarker = new();
-    readonly MeshBatcher batcher = new();
+    // One batcher and one material for each shading, indexed by it.
+    readonly MeshBatcher[] batchers = [new(), new(), new()];
+    readonly Material[] litMaterials = new Material[3];
     readonly List<(SceneObject Object, Vector3 Glow)> glowing = [];
     readonly List<(SceneMesh Mesh, Platform.Graphics.Material Material, Matrix4x4 ToWorld)> large = [];
     readonly LitShader lit = new();
     readonly PanelShader panelShader = new();
-    Material litMaterial;
+    float fineEdge = float.PositiveInfinity;
     Material panelMaterial;
     readonly Raylib_cs.Texture2D white;
     readonly List<(Vector3, Vector3)> directional = [];
@@ -53,7 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Fonts = fonts;
         Panels = new PanelRenderer(fonts, cache);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        litMaterial = Raylib.LoadMaterialDefault();
+        for (int i = 0; i < litMaterials.Length; i++) litMaterials[i] = Raylib.LoadMaterialDefault();
         panelMaterial = Raylib.LoadMaterialDefault();
         panelMaterial.Shader = panelShader.Shader;
     }
@@ -169,8 +171,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // A room without lights is shown flat rather than black.
         if (!any) ambient = Vector3.One;
+        fineEdge = point.Count == 0 ? float.PositiveInfinity : point.Min(p => p.Item2.W) * MeshShape.ShareOfRange;
         lit.SetLights(eye, ambient, directional, point);
-        litMaterial.Shader = lit.Shader;
+        foreach (var shading in Enum.GetValues<LitShader.Shading>()) litMaterials[(int)shading].Shader = lit.ShaderFor(shading);
     }
 
     Highlight? HighlightOf(SceneObject obj)
@@ -196,10 +199,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var toWorld = obj.LocalToWorld;
             foreach (var (mesh, material) in renderer.Parts)
-                if (!batcher.Add(mesh, toWorld, ColorMath.ToRaylib(material.DiffuseColor), material.DiffuseTexture is { } t ? cache.GetTexture(t) : white))
+                if (!batchers[(int)ShadingOf(mesh, toWorld)].Add(mesh, toWorld, ColorMath.ToRaylib(material.DiffuseColor),
+                        material.DiffuseTexture is { } t ? cache.GetTexture(t) : white))
                     large.Add((mesh, material, toWorld));
         }
-        batcher.Flush(litMaterial);
+        for (int i = 0; i < batchers.Length; i++) batchers[i].Flush(litMaterials[i]);
 
         foreach (var (mesh, material, toWorld) in large) DrawAlone(mesh, material, toWorld);
 
@@ -213,12 +217,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (glowing.Count > 0) lit.SetGlow(Vector3.Zero);
     }
 
+    LitShader.Shading ShadingOf(SceneMesh mesh, Matrix4x4 toWorld) => MeshShape.ShadingOf(mesh, toWorld, fineEdge);
+
     void DrawAlone(SceneMesh mesh, Platform.Graphics.Material material, Matrix4x4 toWorld)
     {
         if (cache.GetMesh(mesh) is not { } gpu) return;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMath.ToRaylib(material.DiffuseColor);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.DiffuseTexture is { } t ? cache.GetTexture(t) : white;
-        Raylib.DrawMesh(gpu, litMaterial, ViewMath.ToRaylib(toWorld));
+        var shaded = litMaterials[(int)ShadingOf(mesh, toWorld)];
+        shaded.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMath.ToRaylib(material.DiffuseColor);
+        shaded.Maps[(int)MaterialMapIndex.Albedo].Texture = material.DiffuseTexture is { } t ? cache.GetTexture(t) : white;
+        Raylib.DrawMesh(gpu, shaded, ViewMath.ToRaylib(toWorld));
     }
 
     void DrawOutlines()
@@ -310,7 +317,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Panels.Dispose();
-        batcher.Dispose();
+        foreach (var b in batchers) b.Dispose();
         cache.Dispose();
         lit.Dispose();
         panelShader.Dispose();
