@@ -207,7 +207,7 @@ public sealed class ModelImportProcess : IDisposable
                         throw new InvalidDataException($"A frame of kind {(int)frame.Kind} is not a reply.");
                 }
             }
-            catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException)
+            catch (Exception ex) when (ex is InvalidDataException or IOException)
             {
                 // Where the next frame starts is not known any more: the process cannot be used again.
                 Drop(worker);
