@@ -9,5 +9,6 @@ if ! command -v dotnet >/dev/null 2>&1; then
     echo "The .NET 10 SDK is needed (the dotnet command was not found): https://dotnet.microsoft.com/download" >&2
     exit 1
 fi
-scripts/install-packages.sh "${IMPORT_PACKAGES[@]}"
+# The window tests open a real window on a virtual display of their own.
+scripts/install-packages.sh "${IMPORT_PACKAGES[@]}" "${WINDOW_PACKAGES[@]}" xvfb
 dotnet test Showroom.slnx -c Release "$@"
