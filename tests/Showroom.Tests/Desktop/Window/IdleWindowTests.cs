@@ -15,7 +15,7 @@ namespace Showroom.Tests.Desktop.Window;
 public class IdleWindowTests
 {
     [Fact]
-    public void An_idle_designer_window_draws_only_at_its_controller_samples_and_reads_a_button_at_the_next_one()
+    public void An_idle_designer_window_draws_only_at_its_controller_samples_and_reads_a_press_at_the_next_one()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // no virtual display on this machine
         using var display = VirtualDisplay.Start();
@@ -34,7 +34,7 @@ public class IdleWindowTests
             long framesAt1s = -1, framesAt3s = -1;
             bool pressed = false, close = false;
             // Nothing here posts to the window while it idles: only its own sample times wake it.
-            using var press = new Timer(_ => { pads.Press(ControllerButton.Y); pressed = true; }, null, 3300, Timeout.Infinite);
+            using var press = new Timer(_ => { pads.PressForOneSample(ControllerButton.Y); pressed = true; }, null, 3300, Timeout.Infinite);
             using var stop = new Timer(_ => t.Engine.MainThread.Post(() => close = true), null, 4500, Timeout.Infinite);
             long idleWaits = 0;
             int code = DesktopWindow.Run(t.Engine, new DesktopWindowOptions { Width = 320, Height = 240 }, window =>
@@ -52,7 +52,7 @@ public class IdleWindowTests
             Assert.InRange(framesAt3s - framesAt1s, 2, 20);
             Assert.True(idleWaits > 0);
             Assert.True(pressed);
-            Assert.True(main.ActiveSelf, "the button held while idle was not read at the next sample");
+            Assert.True(main.ActiveSelf, "the press made while idle was not read at the next sample");
         }
         finally
         {
