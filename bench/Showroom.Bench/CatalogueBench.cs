@@ -42,17 +42,20 @@ public sealed class CatalogueBench : IBench
         }
         double floor = BenchContext.Median(fetch), decodeFloor = BenchContext.Median(fetchDecode);
         double pacedMs = BenchContext.Median(paced.Select(l => l.Ms)), unpacedMs = BenchContext.Median(unpaced.Select(l => l.Ms));
+        // Ratios pair by pair: each load beside the floor measured just before it.
+        double pacedRatio = BenchContext.Median(paced.Select((l, i) => l.Ms / fetchDecode[i]));
+        double unpacedRatio = BenchContext.Median(unpaced.Select((l, i) => l.Ms / fetchDecode[i]));
         context.Report("plain HttpClient loop, 401 files one after another", floor, "ms");
         context.Report("the same, each picture decoded (StbImageSharp) before the next", decodeFloor, "ms");
         context.Report("load at 60 frames/s (the headless loop's pace)", pacedMs, "ms");
-        context.Report("  ratio to fetch + decode", pacedMs / decodeFloor, "x", "target <= 1.5");
+        context.Report("  ratio to fetch + decode (median of the pairs)", pacedRatio, "x", "target <= 1.5");
         context.Report("  frames it took (median)", BenchContext.Median(paced.Select(l => (double)l.Frames)), "frames");
         context.Report("  longest frame (worst round)", paced.Max(l => l.LongestFrameMs), "ms");
         context.Report("load with frames back to back", unpacedMs, "ms");
-        context.Report("  ratio to fetch + decode", unpacedMs / decodeFloor, "x");
+        context.Report("  ratio to fetch + decode (median of the pairs)", unpacedRatio, "x");
         context.AddRow(new TableRow("200-item catalogue load, headless at 60 frames/s (button to busy panel gone)",
             $"{pacedMs / 1000:F2} s", $"fetch {floor / 1000:F2} s; fetch + decode {decodeFloor / 1000:F2} s",
-            $"{pacedMs / decodeFloor:F2} x fetch + decode", "<= 1.5 x"));
+            $"{pacedRatio:F2} x fetch + decode", "<= 1.5 x"));
     }
 
     /// <summary>One load in a fresh engine with the designer room; paced runs the real headless loop at 60 frames a second.</summary>

@@ -77,12 +77,13 @@ public sealed class StartupBench : IBench
                 fetchDecode.Add(Time(["--fetch-decode", url]));
             }
             double ms = BenchContext.Median(loads), floor = BenchContext.Median(fetch), decodeFloor = BenchContext.Median(fetchDecode);
+            double ratio = BenchContext.Median(loads.Select((l, i) => l / fetchDecode[i]));
             context.Report("headless program: launch, 200-item load at 60 frames/s, exit", ms, "ms", "includes the script's 0.5 s of quiet");
             context.Report("process fetching the 401 files, launch to exit", floor, "ms");
             context.Report("process fetching and decoding them, launch to exit", decodeFloor, "ms");
-            context.Report("  ratio to fetch + decode", ms / decodeFloor, "x");
+            context.Report("  ratio to fetch + decode (median of the pairs)", ratio, "x");
             context.AddRow(new TableRow("the same load as a whole headless process (launch, load, 0.5 s of quiet, exit)", $"{ms / 1000:F2} s",
-                $"process fetch {floor / 1000:F2} s; fetch + decode {decodeFloor / 1000:F2} s", $"{ms / decodeFloor:F2} x fetch + decode", ""));
+                $"process fetch {floor / 1000:F2} s; fetch + decode {decodeFloor / 1000:F2} s", $"{ratio:F2} x fetch + decode", ""));
         }
         finally
         {

@@ -69,11 +69,13 @@ public sealed class WindowBench : IBench
     static void PacedWindow(BenchContext context)
     {
         using var catalogue = BenchCatalogue.Start();
-        double fetchDecode = BenchContext.Median(Enumerable.Range(0, 3).Select(_ => catalogue.FetchDecodeFloor()));
+        catalogue.FetchDecodeFloor(); // warm-up
         var runs = new List<PacedPhases>();
+        var floors = new List<double>();
         for (int round = 0; round < LoadRounds; round++)
         {
             bool first = round == 0;
+            floors.Add(catalogue.FetchDecodeFloor()); // beside each load, so that the ratio is taken pair by pair
             InTempFolder(data =>
             {
                 using var engine = NewEngine(data);
@@ -86,6 +88,8 @@ public sealed class WindowBench : IBench
         }
         var idle = runs[0];
         double ms = BenchContext.Median(runs.Select(l => l.LoadMs));
+        double fetchDecode = BenchContext.Median(floors);
+        double ratio = BenchContext.Median(runs.Select((l, i) => l.LoadMs / floors[i]));
         double fps = BenchContext.Median(runs.Select(l => l.LoadFramesPerSecond));
         double longest = runs.Max(l => l.LongestFrameMs);
         context.Report("designer room, welcome panel counting down: CPU", idle.CountdownCores, "cores");
@@ -93,7 +97,7 @@ public sealed class WindowBench : IBench
         context.Report("  frames drawn a second meanwhile", idle.IdleFramesPerSecond, "frames/s");
         context.Report("fetch + decode of the catalogue's 401 files (floor)", fetchDecode, "ms");
         context.Report("catalogue load in the window (60 frames/s)", ms, "ms");
-        context.Report("  ratio to fetch + decode", ms / fetchDecode, "x", "target <= 1.5");
+        context.Report("  ratio to fetch + decode (median of the pairs)", ratio, "x", "target <= 1.5");
         context.Report("  frame rate meanwhile (median)", fps, "frames/s");
         context.Report("  longest frame (worst round)", longest, "ms", "target < 33");
         context.Report("  frames over 33 ms (all rounds)", runs.Sum(l => l.SlowFrames), "frames");
@@ -102,7 +106,7 @@ public sealed class WindowBench : IBench
         context.Report("  a drawn frame meanwhile: presenting", BenchContext.Median(runs.Select(l => l.LoadTimings.Present)), "ms");
         context.AddRow(new TableRow("the same load in the window",
             $"{ms / 1000:F2} s, {fps:F0} frames/s, longest frame {longest:F0} ms",
-            $"fetch + decode {fetchDecode / 1000:F2} s", $"{ms / fetchDecode:F2} x", "<= 1.5 x, no frame over 33 ms"));
+            $"fetch + decode {fetchDecode / 1000:F2} s", $"{ratio:F2} x", "<= 1.5 x, no frame over 33 ms"));
         context.AddRow(new TableRow("CPU of the idle designer window (nothing moves, no input)", $"{idle.IdleCores:F2} cores",
             "0", "", "< 0.5 core"));
     }
@@ -339,21 +343,9 @@ public sealed class WindowBench : IBench
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(140, 160, 180, 255));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.SetMatrixProjection(ViewMath.ToRaylib(camera.Projection));
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.SetMatrixModelView(ViewMath.ToRaylib(camera.View));
-                Rlgl.EnableDepthTest();
-                Rlgl.DisableBackfaceCulling();
+                SceneRenderer.BeginView(camera.Projection, camera.View);
                 foreach (var (gpu, toWorld) in meshes) Raylib.DrawMesh(gpu, material, ViewMath.ToRaylib(toWorld));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
+                SceneRenderer.EndView();
                 Raylib.EndDrawing();
             }
             var warm = Stopwatch.StartNew();

@@ -114,6 +114,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMath.Projection(camera.fieldOfView, screen.Y > 0 ? screen.X / screen.Y : 1f,
             Math.Max(camera.nearClip, 0.001f), Math.Max(camera.farClip, camera.nearClip + 0.01f));
 
+        BeginView(projection, view);
+
+        SetLights(scene, eye);
+        DrawMeshes(scene);
+        DrawOutlines();
+        DrawDropMark(scene);
+        DrawPanelQuads(eye);
+        DrawLaser();
+
+        EndView();
+        cache.Sweep();
+        Panels.Sweep();
+    }
+
+    /// <summary>Enters 3D drawing with a scene-space projection and view (depth test on, both faces drawn); <see cref="EndView"/> leaves it.</summary>
+    public static void BeginView(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -124,14 +141,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         // The view mirrors Z, which turns every triangle's winding around: draw both faces.
         Rlgl.DisableBackfaceCulling();
+    }
 
-        SetLights(scene, eye);
-        DrawMeshes(scene);
-        DrawOutlines();
-        DrawDropMark(scene);
-        DrawPanelQuads(eye);
-        DrawLaser();
-
+    /// <summary>Leaves the 3D drawing <see cref="BeginView"/> entered.</summary>
+    public static void EndView()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -139,9 +153,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-
-        cache.Sweep();
-        Panels.Sweep();
     }
 
     void RenderPanels(Scene scene, Camera? camera)
