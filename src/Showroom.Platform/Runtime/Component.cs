@@ -62,6 +62,14 @@ public abstract class Component
     /// </summary>
     protected virtual bool NeedsUpdate => hasUpdate;
 
+    /// <summary>
+    /// Real seconds from now until this component's update has work again while
+    /// <see cref="NeedsUpdate"/> says it has none (a countdown's next change), so that an idle
+    /// window wakes for it; null when only something else (input, a routine, a callback) can give
+    /// it work. Asked on the main thread.
+    /// </summary>
+    protected virtual double? SecondsUntilUpdateNeeded => null;
+
     /// <summary>Called on the main thread when another collider begins a trigger contact with this object; <paramref name="other"/> is that collider.</summary>
     protected virtual void OnTriggerEnter(Physics.Collider other) { }
 
@@ -74,6 +82,7 @@ public abstract class Component
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
     internal bool HasUpdateWork => NeedsUpdate;
+    internal double? UpdateDueIn => SecondsUntilUpdateNeeded;
     internal void RunTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
     internal void RunTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 

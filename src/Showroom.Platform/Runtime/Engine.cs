@@ -165,19 +165,31 @@ public sealed class Engine : IDisposable
     /// </summary>
     public TimeSpan? NextWorkIn()
     {
-        if (MainThread.Count > 0 || systems.Any(s => s.NeedsFrame) || AnyComponentHasWork()) return TimeSpan.Zero;
+        if (MainThread.Count > 0 || systems.Any(s => s.NeedsFrame)) return TimeSpan.Zero;
         double? seconds = Min(Routines.SecondsUntilDue(), Scene.SecondsUntilDestruction());
-        return seconds is { } s ? TimeSpan.FromSeconds(s) : null;
+        foreach (var obj in Scene.ActiveObjects())
+            foreach (var c in obj.Components)
+            {
+                if (c.IsDestroyed) continue;
+                if (!c.HasStarted || Asked(c, static c => c.HasUpdateWork, true)) return TimeSpan.Zero;
+                seconds = Min(seconds, Asked(c, static c => c.UpdateDueIn, null));
+            }
+        return seconds is { } s ? TimeSpan.FromSeconds(Math.Max(0, s)) : null;
     }
 
     static double? Min(double? a, double? b) => a is { } x && b is { } y ? Math.Min(x, y) : a ?? b;
 
-    bool AnyComponentHasWork()
+    // A component that fails to say is taken to have work: its update will report the failure.
+    static T Asked<T>(Component c, Func<Component, T> question, T onFailure)
     {
-        foreach (var obj in Scene.ActiveObjects())
-            foreach (var c in obj.Components)
-                if (!c.IsDestroyed && (!c.HasStarted || c.HasUpdateWork)) return true;
-        return false;
+        try
+        {
+            return question(c);
+        }
+        catch (Exception)
+        {
+            return onFailure;
+        }
     }
 
     bool RunSystems(FrameStage stage)

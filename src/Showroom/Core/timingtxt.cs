@@ -18,6 +18,31 @@ public sealed class timingtxt : Component
     /// <summary>The label that shows the countdown line.</summary>
     public Label? txtCountdown;
 
+    /// <summary>
+    /// A frame has work when it changes the whole seconds shown or ends the countdown; between
+    /// those (see <see cref="SecondsUntilUpdateNeeded"/>) the line would only be written again.
+    /// </summary>
+    protected override bool NeedsUpdate
+    {
+        get
+        {
+            if (elapsedSeconds >= secondsToHide) return hideThis.Assigned().ActiveSelf;
+            float next = elapsedSeconds + (Time.TimeScale > 0f ? Time.DeltaTime / Time.TimeScale : Time.UnscaledDeltaTime);
+            return next >= secondsToHide || (int)(secondsToHide - next) != (int)(secondsToHide - elapsedSeconds);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override double? SecondsUntilUpdateNeeded
+    {
+        get
+        {
+            float left = secondsToHide - elapsedSeconds;
+            if (left <= 0f) return null;
+            return left - MathF.Floor(left);
+        }
+    }
+
     /// <inheritdoc/>
     protected override void Update()
     {

@@ -56,6 +56,26 @@ public class IdleFramesTests
     }
 
     [Fact]
+    public void The_welcome_countdown_needs_a_frame_only_when_its_whole_seconds_change()
+    {
+        using var t = new TestEngine();
+        t.Engine.LoadRoom("rooms/designer");
+        t.Scene.AllObjects().Single(o => o.Name == "panelMain").SetActive(false);
+        var countdown = t.Scene.AllObjects().Single(o => o.Path == "PlayerController/panelWelcome/countdown").RequireComponent<Showroom.Platform.UI.Label>();
+        t.Run(2, Frame);
+        int busy = 0, frames = 0;
+        for (; frames < 3 * 60; frames++)
+        {
+            t.Engine.Tick(Frame);
+            if (!t.Engine.LastFrameWasIdle) busy++;
+            if (t.Engine.LastFrameWasIdle) Assert.InRange(t.Engine.NextWorkIn()!.Value.TotalSeconds, 0, 1.0);
+        }
+        // Three seconds: three changes of the line and the controller samples' frames, not 180.
+        Assert.InRange(busy, 3, 30);
+        Assert.Equal("disappearing in 11 seconds", countdown.text);
+    }
+
+    [Fact]
     public void A_dropped_body_keeps_the_frames_busy_until_it_lies_still()
     {
         using var t = new TestEngine();
