@@ -101,8 +101,16 @@ public sealed class DesktopWindow : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the window cannot open. "
                    + "Run it in a desktop session, under a virtual display (xvfb-run -a ...), or with --headless.";
-        return X11Display.Problem();
+        // A display that just opened is not asked again (the program checks before opening, and a
+        // second connection in a row can take the X server tens of milliseconds).
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (display != null && display == lastGoodDisplay) return null;
+        var problem = X11Display.Problem();
+        lastGoodDisplay = problem == null ? display : null;
+        return problem;
     }
+
+    static string? lastGoodDisplay;
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, the engine is asked to quit, or
@@ -173,7 +181,7 @@ public sealed class DesktopWindow : IDisposable
     int Loop(Action<DesktopWindow>? perFrame, DesktopWindowOptions options)
     {
         var pacer = new FramePacer(options.TargetFps);
-        idle = options.IdleWhenQuiet && X11Wake.ForThisProcess() is { } wake ? new IdleWait(wake) : null;
+        bool mayIdle = options.IdleWhenQuiet;
         try
         {
             while (exitCode == null)
@@ -196,10 +204,11 @@ public sealed class DesktopWindow : IDisposable
                 Engine.Tick(dt);
                 Ticks++;
 
-                if (idle != null && Engine.LastFrameWasIdle && !input && !frameRequested && screenshots.Count == 0 && !Renderer.HasPendingWork)
+                if (mayIdle && Engine.LastFrameWasIdle && !input && !frameRequested && screenshots.Count == 0 && !Renderer.HasPendingWork
+                    && IdleWaiter() is { } idleWait)
                 {
                     if (Engine.QuitRequested) break;
-                    pacer.Idle(() => idle.Wait(Engine));
+                    pacer.Idle(() => idleWait.Wait(Engine));
                     continue;
                 }
                 frameRequested = false;
@@ -219,6 +228,16 @@ public sealed class DesktopWindow : IDisposable
         return exitCode ?? 0;
     }
 
+    // Made at the first quiet frame, not before the first frame: it opens an X connection of its own.
+    IdleWait? IdleWaiter()
+    {
+        if (idleTried) return idle;
+        idleTried = true;
+        return idle = X11Wake.ForThisProcess() is { } wake ? new IdleWait(wake) : null;
+    }
+
+    bool idleTried;
+
     void DrawFrame(long tickStarted)
     {
         long t1 = Stopwatch.GetTimestamp();
@@ -228,7 +247,8 @@ public sealed class DesktopWindow : IDisposable
         SelectionDisplay.Mark(Renderer);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Renderer.Draw(Engine.Scene, screen);
-        Status.Draw(screen);
+        // Its font waits for the second frame, as the panels' do: the first one shows the room at once.
+        if (Frames > 0) Status.Draw(screen);
         TakeScreenshots();
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();

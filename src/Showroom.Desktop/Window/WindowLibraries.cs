@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Showroom.Desktop.Window;
 
 /// <summary>
-/// Loads the native libraries the window will open with (X11, OpenGL and Mesa's driver, which
-/// brings LLVM) on a background thread while the program reads its room, so that opening the window
+/// Loads the native libraries the window will open with (raylib, X11, OpenGL and Mesa's driver,
+/// which brings LLVM) on a background thread while the program reads its room, so that opening the window
 /// does not wait for them. A library that is not there is passed over: the window loads what it
 /// needs itself.
 /// </summary>
@@ -23,6 +23,9 @@ public static class WindowLibraries
         if (!OperatingSystem.IsLinux()) return;
         new Thread(() =>
         {
+            // Where the runtime will look for raylib's own library beside the program.
+            var raylib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+            if (File.Exists(raylib)) NativeLibrary.TryLoad(raylib, out _);
             foreach (var library in Libraries)
                 if (!library.StartsWith('/') || File.Exists(library)) NativeLibrary.TryLoad(library, out _);
         }) { IsBackground = true, Name = "window libraries" }.Start();
