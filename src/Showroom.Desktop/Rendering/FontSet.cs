@@ -72,6 +72,15 @@ public sealed unsafe class FontSet : ITextMetrics, IDisposable
     int GlyphIndex(Face face, int codepoint) =>
         face.Index.TryGetValue(codepoint, out var i) ? i : face.Index.GetValueOrDefault('?');
 
+    /// <summary>True when text of this size is ready to draw (the font rasterised at its pixel size).</summary>
+    public bool IsPrepared(float size) => faces.ContainsKey(PixelSize(size));
+
+    /// <summary>
+    /// Rasterises the font at this size now (some milliseconds), for example while the window has
+    /// nothing else to do, so that the first panel drawn with it does not pay for it.
+    /// </summary>
+    public void Prepare(float size) => Get(size);
+
     /// <summary>The distance from the top of a line box to the baseline, for text of this size.</summary>
     public float Baseline(float size)
     {

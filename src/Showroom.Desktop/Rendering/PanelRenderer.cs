@@ -31,6 +31,7 @@ public sealed class PanelRenderer : IDisposable
         public int Signature;
         public bool Drawn;
         public long LastFrame;
+        public long DrawnFrame = long.MinValue;
     }
 
     readonly FontSet fonts;
@@ -55,6 +56,26 @@ public sealed class PanelRenderer : IDisposable
 
     /// <summary>Panels redrawn since the renderer was made (for the bench and tests).</summary>
     public long Redraws { get; private set; }
+
+    /// <summary>True when a panel's change waits for the next frame (see <see cref="Render"/>).</summary>
+    public bool HasDeferredChanges { get; private set; }
+
+    /// <summary>
+    /// Rasterises, at most <paramref name="sizes"/> at a time, the font sizes of the labels of every
+    /// panel, shown or hidden, so that a panel that opens later (the busy panel when a load starts)
+    /// draws at once. Returns false once every size is ready. For frames with nothing else to do.
+    /// </summary>
+    public bool PrepareFonts(Scene scene, int sizes)
+    {
+        float scale = Math.Clamp(PixelScale, 0.25f, 4f);
+        foreach (var obj in scene.AllObjects())
+        {
+            if (obj.GetComponent<Label>() is not { } label || fonts.IsPrepared(label.fontSize * scale)) continue;
+            if (sizes-- == 0) return true;
+            fonts.Prepare(label.fontSize * scale);
+        }
+        return false;
+    }
 
     /// <summary>Brings the panel's texture up to date and returns it.</summary>
     public Texture2D Render(Canvas canvas)
@@ -82,6 +103,14 @@ public sealed class PanelRenderer : IDisposable
         float pixelsPerUnit = w / canvasRect.Width;
         int signature = PanelSignature.Of(canvas, w, h, Pointer, (picture, size) => cache.TryGetPicture(picture, size * pixelsPerUnit, out _));
         if (entry.Drawn && signature == entry.Signature) return entry.Target.Texture;
+        // A panel that changes at every frame (the busy panel during a load) is drawn every other
+        // frame: each drawing costs software OpenGL a few milliseconds of the frame.
+        if (entry.Drawn && entry.DrawnFrame == frame - 1)
+        {
+            HasDeferredChanges = true;
+            return entry.Target.Texture;
+        }
+        entry.DrawnFrame = frame;
 
         Draw(canvas, entry.Target, w / canvasRect.Width, h / canvasRect.Height);
         var texture = entry.Target.Texture;
@@ -290,6 +319,7 @@ public sealed class PanelRenderer : IDisposable
     public void Sweep()
     {
         frame++;
+        HasDeferredChanges = false;
         foreach (var (canvas, entry) in entries.Where(p => frame - p.Value.LastFrame > 600 || p.Key.IsDestroyed).ToList())
         {
             if (entry.Drawn) Raylib.UnloadRenderTexture(entry.Target);

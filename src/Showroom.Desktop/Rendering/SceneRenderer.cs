@@ -70,11 +70,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public GpuCache Cache => cache;
 
     /// <summary>True while the next frame still has drawing of its own to do (pictures left to upload, panels not drawn yet).</summary>
-    public bool HasPendingWork => cache.HasPendingUploads || framesDrawn < 2;
+    public bool HasPendingWork => cache.HasPendingUploads || framesDrawn < 2 || panelsDeferred;
 
     // The first frame shows the room alone: the panels' first drawing (fonts rasterised, textures
     // made) waits for the next one, so the window shows something as soon as it can.
     long framesDrawn;
+    bool panelsDeferred;
 
     /// <summary>Items to mark this frame, by their object (the mark covers the object's subtree).</summary>
     public Dictionary<SceneObject, Highlight> Highlights { get; } = [];
@@ -124,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawLaser();
 
         EndView();
+        panelsDeferred = Panels.HasDeferredChanges;
         cache.Sweep();
         Panels.Sweep();
     }

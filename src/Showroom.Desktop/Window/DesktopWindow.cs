@@ -208,6 +208,8 @@ public sealed class DesktopWindow : IDisposable
                     && IdleWaiter() is { } idleWait)
                 {
                     if (Engine.QuitRequested) break;
+                    // Quiet time readies the fonts of panels not yet shown, a couple of sizes at a time.
+                    if (fontsToPrepare) fontsToPrepare = Renderer.Panels.PrepareFonts(Engine.Scene, sizes: 2);
                     pacer.Idle(() => idleWait.Wait(Engine));
                     continue;
                 }
@@ -237,6 +239,7 @@ public sealed class DesktopWindow : IDisposable
     }
 
     bool idleTried;
+    bool fontsToPrepare = true;
 
     void DrawFrame(long tickStarted)
     {
