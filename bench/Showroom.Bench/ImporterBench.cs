@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Showroom.Desktop.Cli;
+using Showroom.Desktop.Headless;
 using Showroom.Platform.Files;
 using Showroom.Platform.Logging;
 using Showroom.Platform.Models;
@@ -9,9 +11,11 @@ namespace Showroom.Bench;
 
 /// <summary>
 /// The model importer's whole load (read and converted in the import process, sent over its
-/// pipe, then the objects built on the main thread, frames running freely) against the same file
-/// read by AssimpNet alone in this process with the same steps and settings, for each sample
-/// model and for a large generated one. With "--only bare" or "--only importer" it loads the
+/// pipe, then the objects built on the main thread), from the call to the materials-done
+/// callback while the program's own headless loop runs at 60 frames a second, against the same
+/// file read by AssimpNet alone in this process with the same steps and settings, for each sample
+/// model and for a large generated one. Both start at the same point: the main thread has just
+/// ended its wait for a frame, as when a press in the window starts a load. With "--only bare" or "--only importer" it loads the
 /// sample models (50 rounds by default) or the grid ("--set grid", 3 rounds) one way only
 /// ("--rounds N" for another count), so that two whole runs can be timed against each other
 /// from outside.
@@ -19,6 +23,8 @@ namespace Showroom.Bench;
 public sealed class ImporterBench : IBench
 {
     const int Runs = 15;
+    const int Fps = 60;
+    static readonly TimeSpan FramePeriod = TimeSpan.FromSeconds(1.0 / Fps);
 
     /// <inheritdoc/>
     public string Title => "Importer: whole load against the bare AssimpNet import";
@@ -56,7 +62,7 @@ public sealed class ImporterBench : IBench
 
             // The first import pays for starting the import process and loading the native
             // library in it; it is reported on its own and kept out of the ratios.
-            Bare(models[0].Path);
+            Bare(engine, models[0].Path);
             context.Report($"first load, starting the import process ({models[0].Label})", Ours(engine, importer, models[0].Path), "ms");
 
             foreach (var (label, path) in models)
@@ -68,7 +74,7 @@ public sealed class ImporterBench : IBench
                 var ratios = new List<double>();
                 for (int i = 0; i < Runs; i++)
                 {
-                    bareTimes.Add(Bare(path));
+                    bareTimes.Add(Bare(engine, path));
                     ourTimes.Add(Ours(engine, importer, path));
                     ratios.Add(ourTimes[^1] / bareTimes[^1]);
                 }
@@ -95,7 +101,7 @@ public sealed class ImporterBench : IBench
     {
         Func<string, double> load = way switch
         {
-            "bare" => Bare,
+            "bare" => path => Bare(engine, path),
             "importer" => path => Ours(engine, importer, path),
             _ => throw new ArgumentException($"--only takes bare or importer, not '{way}'."),
         };
@@ -106,8 +112,16 @@ public sealed class ImporterBench : IBench
         context.Report($"{way}: {rounds} rounds of {models.Count} models", total, "ms");
     }
 
-    static double Bare(string path)
+    /// <summary>A frame and the wait for the next one, as the program's loop runs them; each side starts right after it.</summary>
+    static void AfterFrame(Engine engine)
     {
+        engine.Tick(1f / Fps);
+        engine.WaitForNextFrame(FramePeriod);
+    }
+
+    static double Bare(Engine engine, string path)
+    {
+        AfterFrame(engine);
         var watch = Stopwatch.StartNew();
         using var assimp = AssimpRuntime.CreateContext();
         assimp.ImportFile(path, AssimpRuntime.ImportSteps);
@@ -118,11 +132,21 @@ public sealed class ImporterBench : IBench
     {
         SceneObject? root = null;
         string? error = null;
+        double elapsed = 0;
+        var stop = new StopRequest();
+        AfterFrame(engine);
         var watch = Stopwatch.StartNew();
-        importer.LoadLocalModelFile(path, null, c => root = c.RootObject, null, e => error = e.ToString(),
-            null, importer.CreateDefaultOptions(false, true));
-        while (root == null && error == null) engine.Tick(1f / 60f);
-        var elapsed = watch.Elapsed.TotalMilliseconds;
+        importer.LoadLocalModelFile(path, null, c =>
+            {
+                elapsed = watch.Elapsed.TotalMilliseconds;
+                root = c.RootObject;
+                stop.Request(0);
+            }, null, e =>
+            {
+                error = e.ToString();
+                stop.Request(0);
+            }, null, importer.CreateDefaultOptions(false, true));
+        HeadlessLoop.Run(engine, Fps, stop);
         if (error != null) throw new InvalidOperationException($"Loading {path} failed: {error}");
         engine.Scene.Destroy(root!);
         engine.Tick(1f / 60f);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Assimp;
 using Assimp.Configs;
@@ -34,6 +35,25 @@ public static class AssimpRuntime
 
     static readonly object gate = new();
     static bool resolverSet, loaded;
+
+    // The library answers by building a whole importer with every reader each time it is asked
+    // (about a tenth of a small model's import); its answer for an extension never changes.
+    const int MaxRememberedExtensions = 256;
+    static readonly ConcurrentDictionary<string, bool> extensionSupport = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// True when a reader of the library takes files with <paramref name="extension"/> (".fbx",
+    /// any letter case). Throws <see cref="InvalidOperationException"/> when the native library
+    /// cannot be loaded.
+    /// </summary>
+    public static bool CanImport(string extension)
+    {
+        if (extensionSupport.TryGetValue(extension, out var known)) return known;
+        bool supported;
+        using (var context = CreateContext()) supported = context.IsImportFormatSupported(extension);
+        if (extensionSupport.Count < MaxRememberedExtensions) extensionSupport.TryAdd(extension, supported);
+        return supported;
+    }
 
     /// <summary>
     /// A fresh context with this program's settings (FBX pivot helpers folded into their nodes,

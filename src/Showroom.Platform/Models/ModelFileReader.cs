@@ -24,12 +24,16 @@ internal static class ModelFileReader
         if (!File.Exists(fullPath)) throw new FileNotFoundException($"The model file '{fileName}' does not exist.", fullPath);
         var extension = Path.GetExtension(fullPath);
 
+        if (extension.Length < 2 || !AssimpRuntime.CanImport(extension))
+            throw new NotSupportedException($"The file '{fileName}' is not a model: no reader knows the extension '{extension}'.");
+        if (new FileInfo(fullPath).Length == 0) throw new InvalidDataException($"The model file '{fileName}' is empty.");
+
+        // The settings are a short scan of the file's head: read beside the library's import,
+        // which takes far longer, rather than after it.
+        var fbxSettings = extension.Equals(".fbx", StringComparison.OrdinalIgnoreCase) ? Task.Run(() => FbxFileSettings.Read(fullPath)) : null;
         Assimp.Scene scene;
         using (var context = AssimpRuntime.CreateContext())
         {
-            if (extension.Length < 2 || !context.IsImportFormatSupported(extension))
-                throw new NotSupportedException($"The file '{fileName}' is not a model: no reader knows the extension '{extension}'.");
-            if (new FileInfo(fullPath).Length == 0) throw new InvalidDataException($"The model file '{fileName}' is empty.");
             if (GltfSource.Handles(extension))
             {
                 using var source = new MemoryStream(GltfSource.Prepare(fullPath, new SideFiles(fullPath)));
@@ -43,8 +47,8 @@ internal static class ModelFileReader
         if (scene.RootNode == null) throw new InvalidDataException($"The model file '{fileName}' holds no nodes.");
         progress(0.5f);
 
-        var conversion = extension.Equals(".fbx", StringComparison.OrdinalIgnoreCase)
-            ? SpaceConversion.ForFbx(FbxFileSettings.Read(fullPath), ScaledBy100(scene.RootNode))
+        var conversion = fbxSettings != null
+            ? SpaceConversion.ForFbx(fbxSettings.GetAwaiter().GetResult(), ScaledBy100(scene.RootNode))
             : SpaceConversion.Standard();
         var meshes = scene.Meshes.Select(m => ConvertMesh(m, conversion)).ToArray();
         progress(0.7f);
