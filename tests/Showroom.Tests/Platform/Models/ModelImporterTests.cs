@@ -498,20 +498,7 @@ public class ModelImporterTests
     {
         using var t = new TestEngine();
         const int n = 300; // 90,601 vertices, 180,000 triangles
-        var path = Path.Combine(t.DataPath, "grid.obj");
-        using (var w = new StreamWriter(path))
-        {
-            w.WriteLine("o Grid");
-            for (int j = 0; j <= n; j++)
-                for (int i = 0; i <= n; i++)
-                    w.WriteLine(FormattableString.Invariant($"v {i / (float)n} {(i * 7 + j * 3) % 11 / 100f} {j / (float)n}"));
-            for (int j = 0; j < n; j++)
-                for (int i = 0; i < n; i++)
-                {
-                    int a = j * (n + 1) + i + 1, b = a + 1, c = a + n + 1, d = c + 1;
-                    w.WriteLine($"f {a} {b} {d} {c}");
-                }
-        }
+        var path = GridModel.Write(Path.Combine(t.DataPath, "grid.obj"), n);
 
         var r = Start(t, path);
         int frames = 0;
